@@ -1,0 +1,1 @@
+namespace Trunkful.Engine.Raylib; internal static class RaylibInterop { }
