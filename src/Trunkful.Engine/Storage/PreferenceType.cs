@@ -1,0 +1,9 @@
+namespace Trunkful.Engine.Storage;
+
+/// The type a preference was last written as.
+public enum PreferenceType
+{
+    Int,
+    Float,
+    Text,
+}

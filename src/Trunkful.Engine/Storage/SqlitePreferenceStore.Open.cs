@@ -1,0 +1,254 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Trunkful.Engine.Storage;
+
+// Opening, checking and recovering the file.
+public sealed partial class SqlitePreferenceStore
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private const int SqliteCantOpen = 14;
+    private const int SqlitePermission = 3;
+
+    private void Open()
+    {
+        string? damage = TryOpen(out string? unavailable);
+        if (damage is not null)
+        {
+            CloseConnection();
+            if (TrySetAside(damage, out string? setAsideFailure))
+            {
+                damage = TryOpen(out unavailable);
+                if (damage is not null)
+                    unavailable = $"the fresh file is unusable too ({damage})";
+            }
+            else
+            {
+                unavailable = setAsideFailure;
+            }
+        }
+        if (unavailable is not null)
+        {
+            CloseConnection();
+            _values.Clear();
+            _unavailableReason = $"the store could not be opened ({unavailable})";
+            _log.Error("Preference store {Path} could not be opened ({Reason}); progress will not be saved this run", FilePath, unavailable);
+        }
+    }
+
+    /// Returns why the file is damaged (it should be set aside), or null; <paramref name="unavailable"/> is set
+    /// when the file could not be reached for a reason that is not the file's fault (the folder, the disk).
+    private string? TryOpen(out string? unavailable)
+    {
+        unavailable = null;
+        _values.Clear();
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            unavailable = e.Message;
+            return null;
+        }
+
+        try
+        {
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = FilePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                // A pooled connection would keep the file open after Dispose and after it was set aside.
+                Pooling = false,
+            };
+            _connection = new SqliteConnection(builder.ToString());
+            _connection.Open();
+
+            string? journal = Scalar("PRAGMA journal_mode=WAL;") as string;
+            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+                _log.Warning("Preference store {Path}: journal mode is {Mode}, not WAL", FilePath, journal);
+            Execute("PRAGMA synchronous=FULL;");
+
+            if (Scalar("PRAGMA quick_check;") is not "ok")
+                return "the integrity check failed";
+            string? layout = CheckLayout();
+            if (layout is not null)
+                return layout;
+            Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL, value);");
+            LoadAll();
+            PrepareCommands();
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return e.Message;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCantOpen or SqlitePermission && File.Exists(FilePath) && !IsReadable(FilePath))
+        {
+            return $"the file is unreadable: {e.Message}";
+        }
+        catch (SqliteException e)
+        {
+            unavailable = e.Message;
+            return null;
+        }
+    }
+
+    /// Null when there is no prefs table yet or it has our columns; otherwise what is wrong with it.
+    private string? CheckLayout()
+    {
+        using SqliteCommand command = _connection!.CreateCommand();
+        command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid;";
+        var columns = new List<(string Name, long Pk)>();
+        using (SqliteDataReader reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+                columns.Add((reader.GetString(0), reader.GetInt64(1)));
+        }
+        if (columns.Count == 0)
+            return null;
+        bool ours = columns.Count == 3
+            && columns[0] == ("key", 1)
+            && columns[1] == ("type", 0)
+            && columns[2] == ("value", 0);
+        return ours ? null : "the prefs table has another layout: " + string.Join(", ", columns.Select(c => c.Name));
+    }
+
+    private void LoadAll()
+    {
+        using SqliteCommand command = _connection!.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM prefs;";
+        var malformed = new List<string>();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0))
+                continue;
+            string key = reader.GetString(0);
+            string? type = reader.IsDBNull(1) ? null : reader.GetString(1);
+            if (PreferenceValue.TryFromDb(type, reader.GetValue(2), out PreferenceValue value))
+                _values[key] = value;
+            else
+                malformed.Add(key);
+        }
+        if (malformed.Count > 0)
+        {
+            _log.Warning("Preference store {Path}: ignoring {Count} entries whose value does not match their type: {Keys}",
+                FilePath, malformed.Count, string.Join(", ", malformed));
+        }
+    }
+
+    /// Used after a failed DeleteAll, whose outcome the cache cannot guess.
+    private void TryReloadAll()
+    {
+        try
+        {
+            var before = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+            _values.Clear();
+            try
+            {
+                LoadAll();
+            }
+            catch (SqliteException)
+            {
+                _values.Clear();
+                foreach (KeyValuePair<string, PreferenceValue> pair in before)
+                    _values[pair.Key] = pair.Value;
+                throw;
+            }
+        }
+        catch (SqliteException e)
+        {
+            _log.Error("Preference store {Path}: could not re-read the file after a failed delete: {Message}", FilePath, e.Message);
+        }
+    }
+
+    private void PrepareCommands()
+    {
+        _upsert = _connection!.CreateCommand();
+        _upsert.CommandText = "INSERT OR REPLACE INTO prefs(key, type, value) VALUES ($key, $type, $value);";
+        _upsert.Parameters.Add(new SqliteParameter("$key", ""));
+        _upsert.Parameters.Add(new SqliteParameter("$type", ""));
+        _upsert.Parameters.Add(new SqliteParameter("$value", ""));
+
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
+        _delete.Parameters.Add(new SqliteParameter("$key", ""));
+
+        _deleteAll = _connection.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs;";
+
+        _selectOne = _connection.CreateCommand();
+        _selectOne.CommandText = "SELECT type, value FROM prefs WHERE key = $key;";
+        _selectOne.Parameters.Add(new SqliteParameter("$key", ""));
+    }
+
+    private bool TrySetAside(string damage, out string? failure)
+    {
+        failure = null;
+        string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
+            aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            // The journal files go with the database so the set-aside copy can still be opened as it was.
+            foreach (string suffix in new[] { "-wal", "-shm", "" })
+            {
+                if (File.Exists(FilePath + suffix))
+                    File.Move(FilePath + suffix, aside + suffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = $"the file is damaged ({damage}) and could not be moved aside: {e.Message}";
+            return false;
+        }
+        SetAsidePath = aside;
+        _log.Error("Preference store {Path} was damaged ({Reason}); moved it aside as {AsidePath} and started a fresh store",
+            FilePath, damage, aside);
+        return true;
+    }
+
+    private static bool IsReadable(string path)
+    {
+        try
+        {
+            using FileStream stream = File.OpenRead(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private object? Scalar(string sql)
+    {
+        using SqliteCommand command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _selectOne?.Dispose();
+        _upsert = _delete = _deleteAll = _selectOne = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    /// Caps the file at <paramref name="pages"/> pages so tests can run the store into a full disk.
+    internal void LimitPagesForTests(int pages) => Execute($"PRAGMA max_page_count={pages};");
+}

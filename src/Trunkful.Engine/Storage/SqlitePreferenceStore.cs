@@ -1,0 +1,196 @@
+using Microsoft.Data.Sqlite;
+using Serilog;
+
+namespace Trunkful.Engine.Storage;
+
+/// <summary>
+/// The preference store on disk: one SQLite file, <c>prefs.db</c>, in a given folder, table
+/// <c>prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL, value)</c>. Reads are served from an in-memory copy
+/// loaded at open; each write is its own committed transaction before the setter returns.
+/// </summary>
+/// <remarks>
+/// Journal: WAL with <c>synchronous=FULL</c>, so every acknowledged write survives a killed process and also a
+/// power cut or OS crash. The game writes a handful of keys per level, so the fsync per commit costs nothing
+/// a player could notice, and NORMAL would only buy speed we do not need at the price of lost progress.
+/// A write that fails (disk full, folder gone read-only) is logged, leaves the stored and cached value as they
+/// were, and is reported through <see cref="LastError"/>; it never throws. Main thread only.
+/// </remarks>
+public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly ILogger _log;
+    private readonly TimeProvider _clock;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _deleteAll;
+    private SqliteCommand? _selectOne;
+    private string? _unavailableReason;
+
+    /// Opens (or creates) <c>prefs.db</c> in <paramref name="folder"/>. Never throws for a damaged or unreachable
+    /// file: a damaged one is set aside and replaced by a fresh store; an unreachable one leaves the store empty and
+    /// every write reported as failed.
+    public SqlitePreferenceStore(string folder, ILogger log, TimeProvider? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        _log = log;
+        _clock = clock ?? TimeProvider.System;
+        Open();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// False when the file could not be opened at all; the store then holds nothing and every write fails.
+    public bool IsAvailable => _connection is not null;
+
+    /// Where a damaged file was moved at open, or null when the file was sound.
+    public string? SetAsidePath { get; private set; }
+
+    public string? LastError { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out PreferenceValue v) ? v.AsInt(defaultValue) : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out PreferenceValue v) ? v.AsFloat(defaultValue) : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out PreferenceValue v) ? v.AsString() : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public IReadOnlyList<PreferenceEntry> Entries() =>
+        _values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value.ToEntry(p.Key)).ToList();
+
+    public void SetInt(string key, int value) => Write(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Write(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, PreferenceValue.Of(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.ContainsKey(key))
+        {
+            LastError = null;
+            return;
+        }
+        if (_delete is null)
+        {
+            Fail($"\"{key}\" was not deleted: {_unavailableReason}");
+            return;
+        }
+        try
+        {
+            _delete.Parameters["$key"].Value = key;
+            _delete.ExecuteNonQuery();
+            _values.Remove(key);
+            LastError = null;
+        }
+        catch (SqliteException e)
+        {
+            Fail($"\"{key}\" was not deleted: {e.Message}");
+            Resync(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_deleteAll is null)
+        {
+            Fail($"preferences were not deleted: {_unavailableReason}");
+            return;
+        }
+        try
+        {
+            _deleteAll.ExecuteNonQuery();
+            _values.Clear();
+            LastError = null;
+        }
+        catch (SqliteException e)
+        {
+            Fail($"preferences were not deleted: {e.Message}");
+            TryReloadAll();
+        }
+    }
+
+    public void Dispose()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _selectOne?.Dispose();
+        _connection?.Dispose();
+        _upsert = _delete = _deleteAll = _selectOne = null;
+        _connection = null;
+        _unavailableReason = "the store is closed";
+    }
+
+    private void Write(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Rewriting the value already on disk changes nothing; skipping it spares an fsync for getters-turned-setters.
+        if (_values.TryGetValue(key, out PreferenceValue current) && current == value)
+        {
+            LastError = null;
+            return;
+        }
+        if (_upsert is null)
+        {
+            Fail($"\"{key}\" was not saved: {_unavailableReason}");
+            return;
+        }
+        try
+        {
+            _upsert.Parameters["$key"].Value = key;
+            _upsert.Parameters["$type"].Value = PreferenceValue.TypeName(value.Type);
+            _upsert.Parameters["$value"].Value = value.ToDbValue();
+            _upsert.ExecuteNonQuery();
+            _values[key] = value;
+            LastError = null;
+        }
+        catch (SqliteException e)
+        {
+            Fail($"\"{key}\" was not saved: {e.Message}");
+            Resync(key);
+        }
+    }
+
+    private void Fail(string message)
+    {
+        LastError = message;
+        _log.Error("Preference store {Path}: {Message}; the previous value is kept", FilePath, message);
+    }
+
+    /// After a failed statement, makes the cached value of <paramref name="key"/> what the file holds.
+    private void Resync(string key)
+    {
+        if (_selectOne is null)
+            return;
+        try
+        {
+            _selectOne.Parameters["$key"].Value = key;
+            using SqliteDataReader reader = _selectOne.ExecuteReader();
+            if (!reader.Read())
+                _values.Remove(key);
+            else if (PreferenceValue.TryFromDb(reader.GetString(0), reader.GetValue(1), out PreferenceValue stored))
+                _values[key] = stored;
+        }
+        catch (SqliteException e)
+        {
+            _log.Error("Preference store {Path}: could not re-read \"{Key}\" after a failed write: {Message}", FilePath, key, e.Message);
+        }
+    }
+}
