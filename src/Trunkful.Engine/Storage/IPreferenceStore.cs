@@ -22,6 +22,7 @@ public interface IPreferenceStore
     /// Stores the value under <paramref name="key"/>, replacing whatever type it held.
     void SetInt(string key, int value);
 
+    /// NaN is refused (reported through <see cref="LastError"/>, the previous value kept); infinities are stored.
     void SetFloat(string key, float value);
 
     void SetString(string key, string value);

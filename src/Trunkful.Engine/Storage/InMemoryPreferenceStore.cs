@@ -5,7 +5,7 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
-    public string? LastError => null;
+    public string? LastError { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out PreferenceValue v) ? v.AsInt(defaultValue) : defaultValue;
@@ -16,14 +16,27 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out PreferenceValue v) ? v.AsString() : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = PreferenceValue.Of(value);
+    public void SetInt(string key, int value) => Write(key, PreferenceValue.Of(value));
 
-    public void SetFloat(string key, float value) => _values[key] = PreferenceValue.Of(value);
+    /// NaN is refused as the file store refuses it, so tests see what the game would.
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsNaN(value))
+            LastError = $"\"{key}\" was not saved: NaN cannot be stored";
+        else
+            Write(key, PreferenceValue.Of(value));
+    }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = PreferenceValue.Of(value);
+        Write(key, PreferenceValue.Of(value));
+    }
+
+    private void Write(string key, PreferenceValue value)
+    {
+        _values[key] = value;
+        LastError = null;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);

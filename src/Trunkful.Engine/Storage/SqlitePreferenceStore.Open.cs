@@ -65,16 +65,17 @@ public sealed partial class SqlitePreferenceStore
             _connection = new SqliteConnection(builder.ToString());
             _connection.Open();
 
-            string? journal = Scalar("PRAGMA journal_mode=WAL;") as string;
-            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-                _log.Warning("Preference store {Path}: journal mode is {Mode}, not WAL", FilePath, journal);
-            Execute("PRAGMA synchronous=FULL;");
-
+            // Check before anything writes, so a damaged file is set aside as it was found.
             if (Scalar("PRAGMA quick_check;") is not "ok")
                 return "the integrity check failed";
             string? layout = CheckLayout();
             if (layout is not null)
                 return layout;
+
+            string? journal = Scalar("PRAGMA journal_mode=WAL;") as string;
+            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
+                _log.Warning("Preference store {Path}: journal mode is {Mode}, not WAL", FilePath, journal);
+            Execute("PRAGMA synchronous=FULL;");
             Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL, value);");
             LoadAll();
             PrepareCommands();

@@ -71,7 +71,14 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     public void SetInt(string key, int value) => Write(key, PreferenceValue.Of(value));
 
-    public void SetFloat(string key, float value) => Write(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value)
+    {
+        // SQLite keeps NaN as NULL, which would read back as something else; refuse it like any failed write.
+        if (float.IsNaN(value))
+            Fail($"\"{key}\" was not saved: NaN cannot be stored");
+        else
+            Write(key, PreferenceValue.Of(value));
+    }
 
     public void SetString(string key, string value)
     {
