@@ -1,0 +1,30 @@
+using Configuration;
+using Trunkful.Engine.Scenes;
+
+namespace Main;
+
+/// One level: its level object, how its cargo set is chosen, the tube-stage timing and the fog.
+public class LevelInfo : ObjectConfig
+{
+    /// Marks a tutorial level for the designer; the game goes by the tutorial list instead.
+    public bool isTutorial = false;
+
+    /// Designer note of the road length, metres.
+    public float distance = 50;
+
+    /// The level uses terrain, so shadow projectors also filter the terrain.
+    public bool isTerrainLevel = false;
+
+    /// Template of the level object (its root carries a <c>LevelObserv</c>).
+    public GameObject? LevelObject;
+
+    /// Pick the cargo-set template at random from the stage sequencer's list instead of <see cref="boxesElement"/>.
+    public bool randomOrder = true;
+
+    /// Template of the cargo set (a <c>BoxesObserver</c>) used when <see cref="randomOrder"/> is false.
+    public GameObject? boxesElement;
+
+    public SpawnParameters ExtraSpawn = new();
+
+    public FogSettings fog = new();
+}
