@@ -188,7 +188,7 @@ internal sealed partial class ContentBinder
             TypeCode.UInt64 => e.TryGetUInt64(out var ul) ? ul : null,
             _ => throw Fail(path, $"a field type that content can set; {type.Name} is not one"),
         };
-        return value ?? throw Fail(path, whole ? $"a whole number that fits a {type.Name}" : $"a number that fits a {type.Name}", e);
+        return value ?? throw Fail(path, whole ? $"a whole number within {type.Name} range" : $"a number within {type.Name} range", e);
     }
 
     private float[] Numbers(JsonElement e, int count, string path, string shape)
