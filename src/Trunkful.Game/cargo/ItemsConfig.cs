@@ -1,0 +1,8 @@
+using Configuration;
+
+namespace Main;
+
+/// Configuration record of the item catalogue.
+public class ItemsConfig : ObjectConfig
+{
+}

@@ -1,0 +1,8 @@
+using Configuration;
+
+namespace Main.Economic;
+
+/// Configuration record of the upgrade shop.
+public class ShopConfig : ObjectConfig
+{
+}

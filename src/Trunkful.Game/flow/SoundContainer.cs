@@ -1,0 +1,14 @@
+namespace Main.Configuration;
+
+/// The clips played for one sound name.
+[Serializable]
+public class SoundContainer
+{
+    /// The sound name code asks for ("Click").
+    public string Key = "";
+
+    public float Volume = 1f;
+
+    /// Clip names; the audio backend resolves them to clips under content/sounds.
+    public List<string> clips = [];
+}
