@@ -48,10 +48,12 @@ public sealed class Sequence : Tween
         _shownLoop = -1;
     }
 
-    private protected override void ApplyLoop(int loop, float t)
+    private protected override void ApplyLoop(int loop, double t)
     {
         var backwards = LoopKind == LoopType.Yoyo && (loop & 1) == 1;
-        var to = EvaluateEase(backwards ? 1f - t : t) * _length;
+        var progress = backwards ? 1 - t : t;
+        var linear = Curve is null && EaseFunction is null && EaseKind == Ease.Linear;
+        var to = (linear ? progress : EvaluateEase((float)progress)) * _length;
         if (loop != _shownLoop)
         {
             if (_shownLoop >= 0)
@@ -113,9 +115,9 @@ public sealed class Sequence : Tween
             for (var i = 0; i < _items.Count; i++)
             {
                 var item = _items[i];
-                if (to < item.Start) continue;
+                if (to + Tolerance < item.Start) continue;
                 // Compared with the end as summed when placed, so the end of the timeline is the end of the part.
-                var local = to >= item.Start + item.Length ? item.Length : to - item.Start;
+                var local = to + Tolerance >= item.Start + item.Length ? item.Length : Math.Max(to - item.Start, 0);
                 if (local == item.Shown) continue;
                 item.Shown = local;
                 if (item.Tween is not null) item.Tween.SeekNested(local);

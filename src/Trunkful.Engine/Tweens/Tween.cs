@@ -14,7 +14,7 @@ public abstract partial class Tween
 
     // Step times summed in floating point fall a hair short of round durations (25 × 0.02 s < 0.5 s);
     // a loop or delay this close to its end counts as ended.
-    private const double Tolerance = 1e-5;
+    internal const double Tolerance = 1e-5;
 
     private readonly TweenSystem _system;
     private double _elapsed;
@@ -200,10 +200,10 @@ public abstract partial class Tween
     private protected abstract void Capture();
 
     /// Shows progress <paramref name="t"/> (0–1, linear) of loop <paramref name="loop"/>.
-    private protected virtual void ApplyLoop(int loop, float t)
+    private protected virtual void ApplyLoop(int loop, double t)
     {
         var backwards = LoopKind == LoopType.Yoyo && (loop & 1) == 1;
-        var eased = EvaluateEase(backwards ? 1f - t : t);
+        var eased = EvaluateEase((float)(backwards ? 1 - t : t));
         ApplyProgress(eased, LoopKind == LoopType.Incremental ? loop : 0);
     }
 
@@ -241,13 +241,13 @@ public abstract partial class Tween
         if (!EnsureStarted()) return true;
         var played = Math.Max(elapsed - Delay, 0);
         int loop;
-        float t;
+        double t;
         bool finished;
         if (Duration <= 0f)
         {
             finished = Loops >= 0;
             loop = Math.Max(Loops, 1) - 1;
-            t = 1f;
+            t = 1;
         }
         else
         {
@@ -256,13 +256,13 @@ public abstract partial class Tween
             {
                 finished = true;
                 loop = Loops - 1;
-                t = 1f;
+                t = 1;
             }
             else
             {
                 finished = false;
                 loop = (int)Math.Min(whole, int.MaxValue);
-                t = (float)Math.Clamp((played - whole * Duration) / Duration, 0, 1);
+                t = Math.Clamp((played - whole * Duration) / Duration, 0, 1);
             }
         }
         if (!SafeApply(loop, t)) return true;
@@ -288,7 +288,7 @@ public abstract partial class Tween
         return State == TweenState.Running;
     }
 
-    private bool SafeApply(int loop, float t)
+    private bool SafeApply(int loop, double t)
     {
         _loop = loop;
         try
