@@ -1,4 +1,5 @@
 using Serilog;
+using Trunkful.Engine.Assets;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Storage;
 
@@ -39,6 +40,18 @@ internal static class Launcher
             {
                 foreach (var entry in store.Entries()) stdout.WriteLine(entry.ToString());
                 return 0;
+            }
+            var library = new AssetLibrary(AssetLibrary.DefaultContentFolder);
+            GameComposition.UseContent(library);
+            var problems = GameComposition.Validate(library);
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems)
+                {
+                    stderr.WriteLine(p.Message);
+                    log.Error("Broken content: {Problem}", p.Message);
+                }
+                return FailureExitCode;
             }
             return RunScene(options, dataFolder, stderr);
         }
