@@ -14,7 +14,7 @@ public sealed class TweenSystem : ISceneSystem
     private readonly List<Tween> _added = [];
     private bool _unloaded;
 
-    public TweenSystem(Scene scene) => Scene = scene;
+    internal TweenSystem(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
 
