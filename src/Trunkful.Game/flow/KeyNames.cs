@@ -15,6 +15,7 @@ internal static class KeyNames<TEnum>
     public static int Count => Names.Length;
 
     /// <summary>The key's value as a table index (key enums are int-backed and start at 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int IndexOf(TEnum key) => Unsafe.As<TEnum, int>(ref key);
 
     /// <summary>The declared member name of <paramref name="key"/>; an undeclared value gives its number as text.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Main;
 
 // Enum-key forms, one set per key enum, so that a raise takes the key by value (no boxing to Enum).
@@ -10,6 +12,7 @@ public static partial class SampleEventManager
     public static void Remove(GameStages key, Action handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the payload-less handlers under the name of <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke(GameStages key) => InvokeKey(key);
 
     /// <summary>Registers <paramref name="handler"/> under the name of <paramref name="key"/> in the channel of <typeparamref name="T"/>.</summary>
@@ -19,6 +22,7 @@ public static partial class SampleEventManager
     public static void Remove<T>(GameStages key, Action<T> handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the <typeparamref name="T"/> handlers under the name of <paramref name="key"/> with <paramref name="value"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke<T>(GameStages key, T value) => InvokeKey(key, value);
 
     /// <summary>Registers a payload-less <paramref name="handler"/> under the name of <paramref name="key"/>.</summary>
@@ -28,6 +32,7 @@ public static partial class SampleEventManager
     public static void Remove(BoxesEvent key, Action handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the payload-less handlers under the name of <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke(BoxesEvent key) => InvokeKey(key);
 
     /// <summary>Registers <paramref name="handler"/> under the name of <paramref name="key"/> in the channel of <typeparamref name="T"/>.</summary>
@@ -37,6 +42,7 @@ public static partial class SampleEventManager
     public static void Remove<T>(BoxesEvent key, Action<T> handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the <typeparamref name="T"/> handlers under the name of <paramref name="key"/> with <paramref name="value"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke<T>(BoxesEvent key, T value) => InvokeKey(key, value);
 
     /// <summary>Registers a payload-less <paramref name="handler"/> under the name of <paramref name="key"/>.</summary>
@@ -46,6 +52,7 @@ public static partial class SampleEventManager
     public static void Remove(MainGame key, Action handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the payload-less handlers under the name of <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke(MainGame key) => InvokeKey(key);
 
     /// <summary>Registers <paramref name="handler"/> under the name of <paramref name="key"/> in the channel of <typeparamref name="T"/>.</summary>
@@ -55,6 +62,7 @@ public static partial class SampleEventManager
     public static void Remove<T>(MainGame key, Action<T> handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the <typeparamref name="T"/> handlers under the name of <paramref name="key"/> with <paramref name="value"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke<T>(MainGame key, T value) => InvokeKey(key, value);
 
     /// <summary>Registers a payload-less <paramref name="handler"/> under the name of <paramref name="key"/>.</summary>
@@ -64,6 +72,7 @@ public static partial class SampleEventManager
     public static void Remove(CarEvent key, Action handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the payload-less handlers under the name of <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke(CarEvent key) => InvokeKey(key);
 
     /// <summary>Registers <paramref name="handler"/> under the name of <paramref name="key"/> in the channel of <typeparamref name="T"/>.</summary>
@@ -73,6 +82,7 @@ public static partial class SampleEventManager
     public static void Remove<T>(CarEvent key, Action<T> handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the <typeparamref name="T"/> handlers under the name of <paramref name="key"/> with <paramref name="value"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke<T>(CarEvent key, T value) => InvokeKey(key, value);
 
     /// <summary>Registers a payload-less <paramref name="handler"/> under the name of <paramref name="key"/>.</summary>
@@ -82,6 +92,7 @@ public static partial class SampleEventManager
     public static void Remove(TutorEvent key, Action handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the payload-less handlers under the name of <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke(TutorEvent key) => InvokeKey(key);
 
     /// <summary>Registers <paramref name="handler"/> under the name of <paramref name="key"/> in the channel of <typeparamref name="T"/>.</summary>
@@ -91,6 +102,7 @@ public static partial class SampleEventManager
     public static void Remove<T>(TutorEvent key, Action<T> handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the <typeparamref name="T"/> handlers under the name of <paramref name="key"/> with <paramref name="value"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke<T>(TutorEvent key, T value) => InvokeKey(key, value);
 
     /// <summary>Registers a payload-less <paramref name="handler"/> under the name of <paramref name="key"/>.</summary>
@@ -100,6 +112,7 @@ public static partial class SampleEventManager
     public static void Remove(UnlockEvents key, Action handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the payload-less handlers under the name of <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke(UnlockEvents key) => InvokeKey(key);
 
     /// <summary>Registers <paramref name="handler"/> under the name of <paramref name="key"/> in the channel of <typeparamref name="T"/>.</summary>
@@ -109,6 +122,7 @@ public static partial class SampleEventManager
     public static void Remove<T>(UnlockEvents key, Action<T> handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the <typeparamref name="T"/> handlers under the name of <paramref name="key"/> with <paramref name="value"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke<T>(UnlockEvents key, T value) => InvokeKey(key, value);
 
     /// <summary>Registers a payload-less <paramref name="handler"/> under the name of <paramref name="key"/>.</summary>
@@ -118,6 +132,7 @@ public static partial class SampleEventManager
     public static void Remove(UIEvents key, Action handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the payload-less handlers under the name of <paramref name="key"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke(UIEvents key) => InvokeKey(key);
 
     /// <summary>Registers <paramref name="handler"/> under the name of <paramref name="key"/> in the channel of <typeparamref name="T"/>.</summary>
@@ -127,5 +142,6 @@ public static partial class SampleEventManager
     public static void Remove<T>(UIEvents key, Action<T> handler) => RemoveKey(key, handler);
 
     /// <summary>Runs the <typeparamref name="T"/> handlers under the name of <paramref name="key"/> with <paramref name="value"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Invoke<T>(UIEvents key, T value) => InvokeKey(key, value);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Main;
 
 /// <summary>
@@ -74,37 +76,62 @@ public static partial class SampleEventManager
         where TEnum : struct, Enum
         => Remove(KeyNames<TEnum>.Of(key), handler);
 
-    // The raise path: a cached list per key value instead of the two map lookups of the text form.
+    // The raise path: a cached list per key value instead of the two map lookups of the text form. Kept small
+    // so it inlines into the raiser; the first raise of a key and undeclared values take the out-of-line path.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void InvokeKey<TEnum>(TEnum key)
         where TEnum : struct, Enum
     {
         List<Action>?[] lists = HandlerCache<TEnum, Action>.Lists;
         int index = KeyNames<TEnum>.IndexOf(key);
-        if ((uint)index >= (uint)lists.Length)
-        {
-            Invoke(KeyNames<TEnum>.Of(key));
-            return;
-        }
-
-        List<Action>? list = lists[index] ??= emptyEvents.Find(KeyNames<TEnum>.Of(key));
-        if (list is not null)
+        if ((uint)index < (uint)lists.Length && lists[index] is { } list)
             SampleEvent.Run(list);
+        else
+            InvokeUncached(key);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void InvokeKey<TEnum, T>(TEnum key, T value)
         where TEnum : struct, Enum
     {
         List<Action<T>>?[] lists = HandlerCache<TEnum, Action<T>>.Lists;
         int index = KeyNames<TEnum>.IndexOf(key);
-        if ((uint)index >= (uint)lists.Length)
-        {
-            Invoke(KeyNames<TEnum>.Of(key), value);
-            return;
-        }
-
-        List<Action<T>>? list = lists[index] ??= CheckBase<T>().Find(KeyNames<TEnum>.Of(key));
-        if (list is not null)
+        if ((uint)index < (uint)lists.Length && lists[index] is { } list)
             SampleEvent<T>.Run(list, value);
+        else
+            InvokeUncached(key, value);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void InvokeUncached<TEnum>(TEnum key)
+        where TEnum : struct, Enum
+    {
+        string name = KeyNames<TEnum>.Of(key);
+        List<Action>? list = emptyEvents.Find(name);
+        if (list is null)
+            return;
+
+        List<Action>?[] lists = HandlerCache<TEnum, Action>.Lists;
+        int index = KeyNames<TEnum>.IndexOf(key);
+        if ((uint)index < (uint)lists.Length)
+            lists[index] = list;
+        SampleEvent.Run(list);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void InvokeUncached<TEnum, T>(TEnum key, T value)
+        where TEnum : struct, Enum
+    {
+        string name = KeyNames<TEnum>.Of(key);
+        List<Action<T>>? list = CheckBase<T>().Find(name);
+        if (list is null)
+            return;
+
+        List<Action<T>>?[] lists = HandlerCache<TEnum, Action<T>>.Lists;
+        int index = KeyNames<TEnum>.IndexOf(key);
+        if ((uint)index < (uint)lists.Length)
+            lists[index] = list;
+        SampleEvent<T>.Run(list, value);
     }
 
     private static class Channel<T>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Main;
@@ -37,11 +38,22 @@ public sealed class SampleEvent<T> : BaseSampleEvent
     /// Runs every handler of <paramref name="list"/>, first to last. A handler that throws ends the raise and the
     /// exception goes on to the raiser.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Run(List<Action<T>> list, T value)
     {
         // Walk the backing array as it is now: no enumerator to allocate, and a handler that adds under
-        // this same key does not lengthen the walk.
-        foreach (Action<T> handler in CollectionsMarshal.AsSpan(list))
+        // this same key does not lengthen the walk. Most keys have one handler; that call needs no loop.
+        Span<Action<T>> handlers = CollectionsMarshal.AsSpan(list);
+        if (handlers.Length == 1)
+            handlers[0]?.Invoke(value);
+        else
+            RunAll(handlers, value);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RunAll(Span<Action<T>> handlers, T value)
+    {
+        foreach (Action<T> handler in handlers)
             handler?.Invoke(value);
     }
 
