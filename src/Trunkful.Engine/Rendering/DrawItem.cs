@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Trunkful.Engine.Rendering;
+
+/// One mesh to draw this frame: world matrix (our frame), material colours and where it came from.
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public Matrix4x4 LocalToWorld;
+    public Color Color;
+    public Color Emission;
+    public int Layer;
+
+    /// Distance from the camera, metres (used to sort see-through items back to front).
+    public float CameraDistance;
+}
