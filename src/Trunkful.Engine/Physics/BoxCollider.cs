@@ -1,0 +1,23 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.Physics;
+
+/// A box of <see cref="Size"/> (full edge lengths, local space) around <see cref="Collider.Center"/>.
+public sealed class BoxCollider : Collider
+{
+    [SerializeField] private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { if (_size != value) { _size = value; ShapeDataChanged(); } }
+    }
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> shapes)
+    {
+        var s = PhysicsShapes.Positive(_size * scale);
+        shapes.Add(new BoxShape(s.X, s.Y, s.Z));
+    }
+}

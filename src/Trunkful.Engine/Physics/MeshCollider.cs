@@ -1,0 +1,48 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Serilog;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.Physics;
+
+/// A static triangle mesh (roads, ramps, kerbs). Vertices are in the object's local space, our frame;
+/// a triangle (a, b, c) is solid from the side that <c>Vector3.Cross(b - a, c - a)</c> points to.
+/// Always static: a rigid body above it is ignored for this collider.
+public sealed class MeshCollider : Collider
+{
+    [SerializeField] private Vector3[] _vertices = [];
+    [SerializeField] private int[] _indices = [];
+
+    public IReadOnlyList<Vector3> Vertices => _vertices;
+    public IReadOnlyList<int> Indices => _indices;
+
+    /// Replaces the mesh (three indices per triangle); the collider is rebuilt at the next step or query.
+    public void SetMesh(Vector3[] vertices, int[] indices)
+    {
+        _vertices = vertices ?? [];
+        _indices = indices ?? [];
+        ShapeDataChanged();
+    }
+
+    internal override bool StaticOnly => true;
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> shapes)
+    {
+        if (_indices.Length == 0) return;
+        if (_indices.Length % 3 != 0 || Array.Exists(_indices, i => (uint)i >= (uint)_vertices.Length))
+        {
+            Log.Error("Mesh collider on '{Object}' ignored: {Count} indices must be a multiple of three, each below the vertex count {Vertices}.",
+                GameObjectOrNull?.Name, _indices.Length, _vertices.Length);
+            return;
+        }
+        var verts = new JVector[_vertices.Length];
+        var idx = new int[_indices.Length];
+        var local = new Vector3[_vertices.Length];
+        // The centre is applied here: wrapping thousands of triangles in offset shapes would cost every query.
+        for (var i = 0; i < local.Length; i++) local[i] = (_vertices[i] + Center) * scale;
+        PhysicsInterop.TrianglesToJitter(local, _indices, verts, idx);
+        var mesh = new TriangleMesh(verts, idx, true);
+        foreach (var shape in TriangleShape.CreateAllShapes(mesh)) shapes.Add(shape);
+    }
+}

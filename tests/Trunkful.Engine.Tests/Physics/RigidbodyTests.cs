@@ -1,0 +1,162 @@
+using System.Numerics;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData(1f, ForceMode.Impulse, -10f)]
+    [InlineData(5f, ForceMode.Impulse, -2f)]
+    [InlineData(5f, ForceMode.VelocityChange, -10f)]
+    [InlineData(2f, ForceMode.Force, -0.1f)]
+    [InlineData(2f, ForceMode.Acceleration, -0.2f)]
+    public void AddForce_ChangesVelocityByTheNextStep(float mass, ForceMode mode, float expectedDeltaY)
+    {
+        var scene = PhysicsFixture.NewScene();
+        var rb = PhysicsFixture.DynamicBox(scene, "Body", new Vector3(0, 10, 0), mass: mass);
+        rb.UseGravity = false;
+        scene.RunFrame(0.02f);
+        rb.AddForce(new Vector3(0, -10, 0), mode);
+        scene.RunFrame(0.02f);
+        Assert.Equal(expectedDeltaY, rb.Velocity.Y, 3);
+        Assert.Equal(0f, rb.Velocity.X, 5);
+    }
+
+    [Fact]
+    public void Impulse_OfMinusTenOnOneKilogram_IsMinusTenMetresPerSecond()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var rb = PhysicsFixture.DynamicBox(scene, "Body", new Vector3(0, 10, 0));
+        rb.UseGravity = false;
+        rb.AddImpulse(new Vector3(0, -10, 0));
+        scene.RunFrame(0.02f);
+        Assert.Equal(-10f, rb.Velocity.Y, 4);
+        Assert.Equal(10f - 0.2f, rb.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void FreeFall_FollowsGravity_WithoutHiddenDamping()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var rb = PhysicsFixture.DynamicBox(scene, "Body", new Vector3(0, 100, 0));
+        scene.RunFor(1.0, 0.02f);
+        Assert.Equal(-9.81f, rb.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void HandMovedTransform_TeleportsTheBody()
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.StaticBox(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var rb = PhysicsFixture.DynamicBox(scene, "Body", new Vector3(0, 0.2f, 0));
+        scene.RunFor(0.5);
+        rb.Transform.Position = new Vector3(5, 3, 5);
+        scene.RunFrame(0.02f);
+        Assert.True(Vector3.Distance(rb.Transform.Position, new Vector3(5, 3, 5)) < 0.05f);
+        scene.RunFor(2.0);
+        Assert.Equal(0.2f, rb.Transform.Position.Y, 1);
+        Assert.Equal(5f, rb.Transform.Position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.FreezePositionX, 0)]
+    [InlineData(RigidbodyConstraints.FreezePositionZ, 2)]
+    public void FrozenAxis_DoesNotMove(RigidbodyConstraints frozen, int axis)
+    {
+        var scene = PhysicsFixture.NewScene();
+        var rb = PhysicsFixture.DynamicBox(scene, "Body", new Vector3(0, 10, 0));
+        rb.UseGravity = false;
+        rb.Constraints = frozen;
+        rb.Velocity = new Vector3(1, 1, 1);
+        scene.RunFor(1.0);
+        var p = rb.Transform.Position;
+        Assert.Equal(0f, axis == 0 ? p.X : p.Z, 4);
+        Assert.True((axis == 0 ? p.Z : p.X) > 0.9f);
+        rb.Constraints = RigidbodyConstraints.None;
+        rb.Velocity = new Vector3(1, 0, 1);
+        scene.RunFor(0.5);
+        Assert.True((axis == 0 ? rb.Transform.Position.X : rb.Transform.Position.Z) > 0.4f);
+    }
+
+    [Fact]
+    public void KinematicCar_CarriesRestingBoxes()
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.Road(scene);
+        var car = PhysicsFixture.Car(scene, new Vector3(0, 0.6f, 0), kinematic: true);
+        var boxes = new List<Rigidbody>();
+        for (var i = 0; i < 3; i++)
+            boxes.Add(PhysicsFixture.DynamicBox(scene, $"Crate{i}", car.Body.Transform.TransformPoint(new Vector3(-0.4f + 0.4f * i, 0.5f, -1.1f))));
+        scene.RunFor(2.0);
+        Assert.All(boxes, b => Assert.True(car.Contains(b.Transform.Position)));
+        var start = boxes.Select(b => b.Transform.Position).ToArray();
+
+        // Drive the held car 4 m forward by physics moves, 2 m/s.
+        var mover = car.Body.GameObject.AddComponent<StepMover>();
+        mover.Body = car.Body;
+        mover.VelocityPerSecond = new Vector3(0, 0, 2);
+        scene.RunFor(2.0);
+        car.Body.GameObject.GetComponent<StepMover>()!.Enabled = false;
+        scene.RunFor(0.5);
+
+        Assert.Equal(4f, car.Body.Transform.Position.Z, 1);
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            Assert.True(car.Contains(boxes[i].Transform.Position), $"crate {i} left the trunk: {boxes[i].Transform.Position}");
+            Assert.InRange(boxes[i].Transform.Position.Z - start[i].Z, 3.5f, 4.5f);
+        }
+    }
+
+    [Fact]
+    public void KinematicBody_IgnoresGravityAndForces()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var rb = PhysicsFixture.DynamicBox(scene, "Held", new Vector3(0, 5, 0));
+        rb.IsKinematic = true;
+        rb.AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
+        scene.RunFor(1.0);
+        Assert.Equal(5f, rb.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void RestingBody_FallsAsleep_AndWakesOnImpulse()
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.StaticBox(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var rb = PhysicsFixture.DynamicBox(scene, "Body", new Vector3(0, 0.21f, 0));
+        scene.RunFor(3.0);
+        Assert.True(rb.IsSleeping);
+        rb.AddImpulse(new Vector3(0, 5, 0));
+        scene.RunFrame(0.02f);
+        Assert.False(rb.IsSleeping);
+        Assert.True(rb.Transform.Position.Y > 0.25f);
+    }
+
+    [Fact]
+    public void Simulation_IsRepeatable()
+    {
+        static Vector3 Run()
+        {
+            var scene = PhysicsFixture.NewScene();
+            PhysicsFixture.Road(scene);
+            var boxes = new List<Rigidbody>();
+            for (var i = 0; i < 12; i++)
+                boxes.Add(PhysicsFixture.DynamicBox(scene, $"Crate{i}", new Vector3(0.1f * i, 0.5f + 0.45f * i, 0.05f * i)));
+            scene.RunFor(3.0);
+            return boxes.Aggregate(Vector3.Zero, (s, b) => s + b.Transform.Position * 1000f);
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    /// Moves a (kinematic) body by physics moves every step.
+    private sealed class StepMover : Component
+    {
+        public Rigidbody? Body;
+        public Vector3 VelocityPerSecond;
+
+        protected internal override void OnPhysicsStep() =>
+            Body!.MovePosition(Body.Position + VelocityPerSecond * Clock.DeltaTime);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.Tests.Physics;
+
+public class TriggerAndContactTests
+{
+    private static (Scene Scene, Car Car, EventProbe CarProbe) HeldCar()
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.Road(scene);
+        var car = PhysicsFixture.Car(scene, new Vector3(0, 0.6f, 0), kinematic: true);
+        var probe = car.Body.GameObject.AddComponent<EventProbe>();
+        return (scene, car, probe);
+    }
+
+    [Fact]
+    public void BoxDroppedIntoTrunk_RestsInside_WithOneEnter_AndLiftedOut_OneExit()
+    {
+        var (scene, car, carProbe) = HeldCar();
+        var box = PhysicsFixture.DynamicBox(scene, "Crate", car.Body.Transform.TransformPoint(new Vector3(0.1f, 2f, -1.0f)));
+        var boxProbe = box.GameObject.AddComponent<EventProbe>();
+        scene.RunFor(3.0);
+
+        Assert.True(car.Contains(box.Transform.Position), $"crate at {box.Transform.Position}");
+        Assert.True(box.Velocity.Length() < 0.05f);
+        Assert.Equal(["Trunk"], boxProbe.Enters);
+        Assert.Equal(["Crate"], carProbe.Enters);
+        Assert.Empty(boxProbe.Exits);
+
+        // Resting bodies fall asleep: that must not read as leaving.
+        scene.RunFor(2.0);
+        Assert.Empty(boxProbe.Exits);
+
+        box.Transform.Position = new Vector3(5, 3, 0);
+        scene.RunFor(0.1);
+        Assert.Equal(["Trunk"], boxProbe.Exits);
+        Assert.Equal(["Crate"], carProbe.Exits);
+        Assert.Single(boxProbe.Enters);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    public void ObjectLeavingPlayInsideTrigger_ReportsTheExit(string how)
+    {
+        var (scene, car, carProbe) = HeldCar();
+        var box = PhysicsFixture.DynamicBox(scene, "Crate", car.Body.Transform.TransformPoint(new Vector3(0f, 0.5f, -1.1f)));
+        scene.RunFor(2.0);
+        Assert.Equal(["Crate"], carProbe.Enters);
+
+        switch (how)
+        {
+            case "deactivate": box.GameObject.SetActive(false); break;
+            case "destroy": scene.Destroy(box.GameObject); break;
+            default: box.GameObject.GetComponent<BoxCollider>()!.Enabled = false; break;
+        }
+        scene.RunFor(0.1);
+        Assert.Equal(["Crate"], carProbe.Exits);
+        scene.RunFor(0.5);
+        Assert.Single(carProbe.Exits);
+    }
+
+    [Fact]
+    public void Trigger_NeverPushes()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var zone = PhysicsFixture.StaticBox(scene, "Zone", new Vector3(0, 5, 0), new Vector3(4, 2, 4));
+        zone.IsTrigger = true;
+        var through = PhysicsFixture.DynamicBox(scene, "Through", new Vector3(0, 8, 0));
+        var free = PhysicsFixture.DynamicBox(scene, "Free", new Vector3(20, 8, 0));
+        var probe = through.GameObject.AddComponent<EventProbe>();
+        scene.RunFor(1.5);
+
+        Assert.Equal(free.Transform.Position.Y, through.Transform.Position.Y, 4);
+        Assert.Equal(0f, through.Transform.Position.X, 5);
+        Assert.Equal(["Zone"], probe.Enters);
+        Assert.Equal(["Zone"], probe.Exits);
+        Assert.Empty(probe.Contacts);
+    }
+
+    [Fact]
+    public void Contact_FiresOnceOnLanding_WithTheOtherColliderAndImpact()
+    {
+        var scene = PhysicsFixture.NewScene();
+        var ground = PhysicsFixture.StaticBox(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), layer: 9);
+        ground.GameObject.Tag = "Floor";
+        var box = PhysicsFixture.DynamicBox(scene, "Crate", new Vector3(0, 2f, 0));
+        var boxProbe = box.GameObject.AddComponent<EventProbe>();
+        var groundProbe = ground.GameObject.AddComponent<EventProbe>();
+        scene.RunFor(3.0);
+
+        var c = Assert.Single(boxProbe.Contacts);
+        Assert.Same(ground, c.Other);
+        Assert.Equal("Floor", c.Other.GameObject.Tag);
+        Assert.Equal(9, c.Other.GameObject.Layer);
+        Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
+        Assert.True(c.RelativeVelocity.Y < -4f, $"impact {c.RelativeVelocity}");
+        Assert.InRange(c.Point.Y, -0.1f, 0.1f);
+
+        var g = Assert.Single(groundProbe.Contacts);
+        Assert.Same(box.GameObject.GetComponent<BoxCollider>(), g.Other);
+        Assert.True(g.Normal.Y < -0.9f);
+    }
+
+    [Fact]
+    public void EventHandler_ThatDeactivatesItsObject_StopsFurtherCalls()
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.StaticBox(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = PhysicsFixture.DynamicBox(scene, "Crate", new Vector3(0, 1f, 0));
+        box.GameObject.AddComponent<DeactivateOnContact>();
+        var later = box.GameObject.AddComponent<EventProbe>();
+        scene.RunFor(2.0);
+        Assert.False(box.GameObject.ActiveSelf);
+        Assert.Empty(later.Contacts);
+    }
+
+    [Fact]
+    public void LayerMatrix_LetsBoxesPassThrough()
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.StaticBox(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), layer: 4);
+        var ghost = PhysicsFixture.DynamicBox(scene, "Ghost", new Vector3(0, 1, 0));
+        ghost.GameObject.Layer = 5;
+        var solid = PhysicsFixture.DynamicBox(scene, "Solid", new Vector3(3, 1, 0));
+        scene.Physics.SetLayerCollision(4, 5, false);
+        Assert.False(scene.Physics.GetLayerCollision(5, 4));
+        scene.RunFor(1.5);
+        Assert.True(ghost.Transform.Position.Y < -1f);
+        Assert.Equal(0.2f, solid.Transform.Position.Y, 1);
+    }
+
+    private sealed class DeactivateOnContact : Component
+    {
+        protected internal override void OnContact(in Contact contact) => GameObject.SetActive(false);
+    }
+}
