@@ -1,0 +1,38 @@
+using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Storage;
+
+namespace Main;
+
+/// One ordered list of a theme group with its persistent count of available items from the head.
+[Serializable]
+public abstract class ItemSubGroup<T> where T : ItemData
+{
+    /// Theme named in the list's preference key; the designer sets it to the enclosing group's theme.
+    public ItemsType Type;
+
+    /// Items available before a count has been stored.
+    public int DefaultAvailableCount = 1;
+
+    /// The items in unlock order.
+    [SerializeField]
+    private List<T> _items = [];
+
+    public abstract string PrefsKey { get; }
+
+    /// How many items from the head of the list are available (a count, despite the key's "LastOpenedIndex").
+    public int AvailableCount
+    {
+        get => Preferences.GetInt(PrefsKey, DefaultAvailableCount);
+        set => Preferences.SetInt(PrefsKey, value);
+    }
+
+    public List<T> GetAll() => _items;
+
+    /// A new list of the first <see cref="AvailableCount"/> items; a stored count beyond the list gives the
+    /// whole list, a negative one none.
+    public List<T> GetAvailables()
+    {
+        var count = Math.Clamp(AvailableCount, 0, _items.Count);
+        return _items.GetRange(0, count);
+    }
+}
