@@ -1,0 +1,169 @@
+using System.Numerics;
+using Trunkful.Engine.Input;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.UI;
+
+/// The on-screen stick. Its value is a 2-component vector in the unit circle (x right, y up), zero while
+/// nothing moves it: dragging from inside its rectangle moves it by the pointer's offset from the centre
+/// of <see cref="Background"/> (or of its own rectangle), up to <see cref="HandleRange"/> radii; while no
+/// pointer holds it, the keyboard (WASD / arrows) and then the gamepad's left stick feed the same value.
+/// Inputs shorter than <see cref="DeadZone"/> read as zero.
+public sealed class Joystick : Component, IUIPointerHandler
+{
+    // Within this angle of an axis, the other axis snaps to 0 (an eight-way stick).
+    private const float SnapSectorDegrees = 22.5f;
+
+    private bool _dragged;
+    private Vector2 _input;
+
+    /// Radii of the background the handle may travel (and the input is measured against).
+    public float HandleRange { get; set; } = 1f;
+
+    /// Inputs shorter than this (0 to 1) read as zero.
+    public float DeadZone { get; set; } = 0.1f;
+
+    public JoystickAxis AxisOptions { get; set; } = JoystickAxis.Both;
+
+    /// Report the horizontal value as −1, 0 or 1.
+    public bool SnapX { get; set; }
+
+    /// Report the vertical value as −1, 0 or 1.
+    public bool SnapY { get; set; }
+
+    /// Let WASD and the arrow keys feed the value while no pointer holds the stick.
+    public bool KeyboardInput { get; set; } = true;
+
+    /// Let a gamepad's left stick feed the value while no pointer or key does.
+    public bool GamepadInput { get; set; } = true;
+
+    /// The ring the handle moves in; its centre and half width define the stick's centre and radius.
+    public UIRect? Background { get; set; }
+
+    /// Moved with the value (its anchored position is set each frame).
+    public UIRect? Handle { get; set; }
+
+    /// The input after the dead zone and axis options, before snapping; length at most 1.
+    public Vector2 RawInput => _input;
+
+    public float Horizontal => SnapX ? SnappedHorizontal : _input.X;
+
+    public float Vertical => SnapY ? SnappedVertical : _input.Y;
+
+    /// The horizontal input snapped to −1, 0 or 1 (0 within 22.5° of the vertical axis).
+    public float SnappedHorizontal => Snap(_input.X, _input.Y);
+
+    /// The vertical input snapped to −1, 0 or 1 (0 within 22.5° of the horizontal axis).
+    public float SnappedVertical => Snap(_input.Y, _input.X);
+
+    /// (<see cref="Horizontal"/>, <see cref="Vertical"/>) kept inside the unit circle (a snapped diagonal
+    /// reads as a unit vector at 45°).
+    public Vector2 Value
+    {
+        get
+        {
+            var v = new Vector2(Horizontal, Vertical);
+            var len = v.Length();
+            return len > 1f ? v / len : v;
+        }
+    }
+
+    /// The same as <see cref="Value"/>.
+    public Vector2 Direction => Value;
+
+    /// A pointer is dragging the stick.
+    public bool IsHeld => _dragged;
+
+    bool IUIPointerHandler.AcceptsPointer => IsActiveAndEnabled;
+
+    void IUIPointerHandler.OnUIPointerDown(Vector2 position)
+    {
+        _dragged = true;
+        FromPointer(position);
+    }
+
+    void IUIPointerHandler.OnUIPointerDrag(Vector2 position)
+    {
+        if (_dragged) FromPointer(position);
+    }
+
+    void IUIPointerHandler.OnUIPointerUp(Vector2 position, bool releasedOver) => Release();
+
+    void IUIPointerHandler.OnUIPointerCancel() => Release();
+
+    /// Sets the input directly (before dead zone and axis options), as a drag would; for scripted play.
+    public void SetInput(Vector2 input) => _input = Shape(input);
+
+    /// Refreshes the value from the keyboard and gamepad when no pointer holds the stick; called by the
+    /// UI system each frame after the pointer.
+    internal void FeedDevices(InputState state)
+    {
+        if (_dragged) return;
+        var v = Vector2.Zero;
+        if (KeyboardInput) v = KeyboardVector(state);
+        if (v == Vector2.Zero && GamepadInput) v = state.GamepadLeftStick;
+        _input = Shape(v);
+    }
+
+    /// The direction the movement keys give: WASD and arrows, x right, y up, normalised on diagonals.
+    public static Vector2 KeyboardVector(InputState state)
+    {
+        var x = 0f;
+        var y = 0f;
+        if (state.IsKeyHeld(Key.D) || state.IsKeyHeld(Key.Right)) x += 1f;
+        if (state.IsKeyHeld(Key.A) || state.IsKeyHeld(Key.Left)) x -= 1f;
+        if (state.IsKeyHeld(Key.W) || state.IsKeyHeld(Key.Up)) y += 1f;
+        if (state.IsKeyHeld(Key.S) || state.IsKeyHeld(Key.Down)) y -= 1f;
+        var v = new Vector2(x, y);
+        var len = v.Length();
+        return len > 1f ? v / len : v;
+    }
+
+    /// Places the handle; called by the layout pass before the handle is laid out.
+    internal void RefreshVisual()
+    {
+        if (Handle is null) return;
+        var area = Background ?? GetComponent<UIRect>();
+        var radius = area is not null && area.HasLayout ? area.Size.X * 0.5f : 50f;
+        Handle.AnchoredPosition = _input * radius * HandleRange;
+    }
+
+    protected internal override void OnDisabled() => Release();
+
+    private void Release()
+    {
+        _dragged = false;
+        _input = Vector2.Zero;
+    }
+
+    private void FromPointer(Vector2 screen)
+    {
+        var area = Background ?? GetComponent<UIRect>();
+        if (area is null || !area.HasLayout) return;
+        var r = area.ScreenRect;
+        var radius = r.Width * 0.5f * HandleRange;
+        if (radius <= 0f) return;
+        var d = screen - r.Center;
+        // Screens count y downwards; the stick's y is up.
+        _input = Shape(new Vector2(d.X / radius, -d.Y / radius));
+    }
+
+    private Vector2 Shape(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
+        if (AxisOptions == JoystickAxis.Horizontal) v.Y = 0f;
+        else if (AxisOptions == JoystickAxis.Vertical) v.X = 0f;
+        var len = v.Length();
+        if (len <= DeadZone || len < 1e-6f) return Vector2.Zero;
+        return len > 1f ? v / len : v;
+    }
+
+    private static float Snap(float along, float across)
+    {
+        if (along == 0f) return 0f;
+        var angle = MathF.Atan2(MathF.Abs(across), MathF.Abs(along)) * (180f / MathF.PI);
+        // Near the other axis this component is noise: snap it to 0.
+        if (angle > 90f - SnapSectorDegrees) return 0f;
+        return MathF.Sign(along);
+    }
+}
