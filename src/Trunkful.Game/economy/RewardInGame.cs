@@ -1,0 +1,6 @@
+namespace Main.Economic;
+
+// Members used by flow so far; completed with its subsystem.
+public class RewardInGame
+{
+}

@@ -1,0 +1,14 @@
+namespace Main;
+
+// Members used by flow so far; completed with its subsystem.
+public class GameScreen : BaseScreen
+{
+    public static GameScreen? Instance { get; private set; }
+
+    /// Shows the touch-the-screen hint until the player touches the screen.
+    public void ActivateTutorial()
+    {
+    }
+
+    protected override void OnCreated() => Instance = this;
+}
