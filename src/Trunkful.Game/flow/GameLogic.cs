@@ -1,0 +1,292 @@
+using Main.Economic;
+using Serilog;
+using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Services;
+using Utils;
+
+namespace Main;
+
+/// <summary>
+/// The level lifecycle of the game scene: prepares a level (fog, generators), starts it (analytics, start popup,
+/// the start action that creates the cargo), keeps the pause and started flags and the stage of play, ends it with
+/// a win or a loss, and moves on to the next level or replays the same one in the same scene.
+/// It never advances stages itself; it follows the Set keys raised by the stage sequencer and the car.
+/// </summary>
+public sealed class GameLogic : Component
+{
+    private const float WinPopupDelaySeconds = 1.5f;
+    private const float FailPopupDelaySeconds = 0.2f;
+
+    public static GameLogic? Instance { get; private set; }
+
+    [SerializeField]
+    private FollowTarget? _camera = null;
+
+    [SerializeField]
+    private Player? _player = null;
+
+    /// Level generators, in the order they registered; each adds itself when created. Emptied when the controller goes.
+    public static readonly List<IGenerator> IGenerators = [];
+
+    /// Stage of play: <c>StepOne</c>, <c>StepTwo</c> or <c>StepThree</c>.
+    public GameStages GlobalStage { get; private set; } = GameStages.StepOne;
+
+    public bool IsPaused { get; private set; }
+
+    /// From the start action until the level is won or lost.
+    public bool IsStarted { get; private set; }
+
+    /// When the level was prepared, and again when it was started: seconds on the engine's real-time clock.
+    public double StartTime { get; private set; }
+
+    /// Held for the economy; the controller does not use it.
+    public RewardInGame? Reward { get; set; }
+
+    /// Raised when the level is won or lost.
+    public event Action? Ended;
+
+    /// Coins earned: the prices of the items in the car at the finish.
+    public int RewMoneyValue { get; private set; }
+
+    /// The prices of the items in the car when the race stage began.
+    public int MaxRewMoneyValue { get; private set; }
+
+    public bool IsPlaying => IsStarted && !IsPaused;
+
+    public LevelInfo? CurrentLevel => GlobalLevelParameters.Info;
+
+    public Player? Player => _player;
+
+    // Scene wiring made in code (tests, the program's scene builder).
+    internal void Wire(FollowTarget? camera, Player? player)
+    {
+        _camera = camera;
+        _player = player;
+    }
+
+    public static bool IsTutorialCompleted
+    {
+        get => Trunkful.Engine.Storage.Preferences.GetInt("TUTORIAL_COMPLETED", 0) == 1;
+        set => Trunkful.Engine.Storage.Preferences.SetInt("TUTORIAL_COMPLETED", value ? 1 : 0);
+    }
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Clock.TargetFrameRate = 60;
+        VibroUtils.Haptics.Initialise();
+        SampleEventManager.Add(GameStages.SetStepOne, Set1);
+        SampleEventManager.Add(GameStages.SetStepTwo, Set2);
+        SampleEventManager.Add(GameStages.SetStepThree, Set3);
+    }
+
+    protected override void OnFirstActive()
+    {
+        if ((GlobalLevelParameters.levels.main?.Count ?? 0) == 0)
+            DialogException.DialogException.ShowError("Levels not found");
+        PrepareGame();
+        StartGame();
+    }
+
+    protected override void OnDestroyed()
+    {
+        IGenerators.Clear();
+        SampleEventManager.Remove(GameStages.SetStepOne, Set1);
+        SampleEventManager.Remove(GameStages.SetStepTwo, Set2);
+        SampleEventManager.Remove(GameStages.SetStepThree, Set3);
+        if (Instance == this) Instance = null;
+    }
+
+    /// Clears the level and plays the current one again.
+    public void Restart()
+    {
+        ClearLevel();
+        PrepareGame();
+        StartGame();
+    }
+
+    /// Advances the level counters (tutorial first, then the main list round and round) and plays the next level.
+    public void NextLevel()
+    {
+        int tutorialCount = GlobalLevelParameters.levels.tutorial?.Count ?? 0;
+        if (GlobalLevelParameters.LevelNumberTutorial < tutorialCount)
+        {
+            GlobalLevelParameters.LevelNumberTutorial++;
+        }
+        else
+        {
+            int next = GlobalLevelParameters.LevelNumber + 1;
+            if (next >= (GlobalLevelParameters.levels.main?.Count ?? 0))
+                next = 0;
+            GlobalLevelParameters.LevelNumber = next;
+        }
+
+        if (!IsTutorialCompleted)
+            IsTutorialCompleted = true;
+        GlobalParameters.AttemptCount = 0;
+        Restart();
+    }
+
+    /// Announces <c>Clear</c> and has every generator remove what it built.
+    public void ClearLevel()
+    {
+        SampleEventManager.Invoke(MainGame.Clear);
+        foreach (IGenerator generator in LiveGenerators())
+            generator.ClearLevel();
+    }
+
+    /// Ends the level as won; ignored unless the level is started.
+    public void LevelWin()
+    {
+        if (!IsStarted) return;
+        SampleEventManager.Invoke(GameStages.FinishEvent);
+        if (CarController.Instance is { } car && car)
+            car.isStopped = true;
+        IsStarted = false;
+        Ended?.Invoke();
+        RewMoneyValue = PriceInCar();
+        After(WinPopupDelaySeconds, LevelWinPopup);
+    }
+
+    /// Ends the level as lost; ignored unless the level is started.
+    public void LevelFail()
+    {
+        if (!IsStarted) return;
+        IsStarted = false;
+        After(FailPopupDelaySeconds, LevelFailPopup);
+        Ended?.Invoke();
+    }
+
+    /// Toggles the pause; pausing opens the pause popup. Engine time keeps running either way.
+    public void SetPause()
+    {
+        bool wasPaused = IsPaused;
+        IsPaused = !IsPaused;
+        if (!wasPaused)
+            GameScreen.Instance?.OpenPopup<Main.UI.Popups.PausePopup>("PausePopup", true, null);
+    }
+
+    /// Toggles the pause; pausing opens the settings popup, whose closing unpauses.
+    public void SetPauseSettings()
+    {
+        bool wasPaused = IsPaused;
+        IsPaused = !IsPaused;
+        if (!wasPaused)
+        {
+            GameScreen.Instance?.OpenPopup<Main.UI.Popups.SettingsPopup>(
+                "SettingsPopup", static _ => { }, SetPauseSettings, true, false, false);
+        }
+    }
+
+    private void Set1() => GlobalStage = GameStages.StepOne;
+
+    private void Set2() => GlobalStage = GameStages.StepTwo;
+
+    private void Set3()
+    {
+        GlobalStage = GameStages.StepThree;
+        MaxRewMoneyValue = PriceInCar();
+    }
+
+    private void PrepareGame()
+    {
+        SetVisual();
+        if (_player && _camera)
+            _camera!.target = _player!.GameObject;
+        foreach (IGenerator generator in LiveGenerators())
+            generator.Generate();
+        StartTime = Now;
+    }
+
+    private void StartGame()
+    {
+        PublisherSdk.LevelStart();
+        IsPaused = false;
+        GlobalParameters.AttemptCount++;
+        StartTime = Now;
+        SampleEventManager.Invoke(GameStages.StartGameAnimation);
+
+        if (GlobalLevelParameters.IsFirstTutorialLevel)
+        {
+            StartAction();
+            return;
+        }
+
+        SampleEventManager.Invoke(GameStages.ShowSGP);
+        GameScreen.Instance?.OpenPopup<Main.UI.Popups.StartGamePopup>(
+            "StartGamePopup", static _ => { }, StartAction, false, false, false);
+        SampleEventManager.Invoke(MainGame.VisualizeCounter);
+    }
+
+    // What closing the start popup does: the cargo appears and the level really begins.
+    private void StartAction()
+    {
+        SampleEventManager.Invoke(BoxesEvent.CreateBox);
+        SampleEventManager.Invoke(GameStages.HideSGP);
+        SampleEventManager.Invoke(GameStages.StepOneAnimation);
+        GameScreen.Instance?.ActivateTutorial();
+        IsStarted = true;
+    }
+
+    private void SetVisual()
+    {
+        var fog = Scene!.Rendering.Settings;
+        FogSettings? level = CurrentLevel?.fog;
+        if (level is null || !level.enabled)
+        {
+            fog.Fog = false;
+            return;
+        }
+
+        fog.Fog = true;
+        fog.FogColor = new Trunkful.Engine.Rendering.Color(level.color.X, level.color.Y, level.color.Z, level.color.W);
+        fog.FogStartDistance = level.startDistance;
+        fog.FogEndDistance = level.endDistance;
+    }
+
+    private void LevelWinPopup()
+    {
+        PublisherSdk.LevelFinished(LevelResult.Win, PlayTime);
+        Sounds.SoundPlayer.PlaySoundFx("Win");
+        int reward = RewMoneyValue;
+        int max = MaxRewMoneyValue;
+        GameScreen.Instance?.OpenPopup<Main.UI.Popups.WinPopup>("WinPopup", false, popup => popup.Initialize(reward, max));
+    }
+
+    private void LevelFailPopup()
+    {
+        PublisherSdk.LevelFinished(LevelResult.Lose, PlayTime);
+        Sounds.SoundPlayer.PlaySoundFx("Lose");
+        GameScreen.Instance?.OpenPopup<Main.UI.Popups.LosePopup>("LosePopup", true, static _ => { });
+    }
+
+    private double Now => Clock.RealTimeSinceStartup;
+
+    private double PlayTime => Now - StartTime;
+
+    private static int PriceInCar()
+    {
+        if (CarController.Instance is not { } car || !car) return 0;
+        int sum = 0;
+        foreach (MoveBox box in car.InCarBoxes)
+        {
+            if (box && box.Data is { } data)
+                sum += data.Price;
+        }
+
+        return sum;
+    }
+
+    // A generator destroyed before the controller stays in the list; it has nothing left to build or clear.
+    private static List<IGenerator> LiveGenerators()
+    {
+        var live = new List<IGenerator>(IGenerators.Count);
+        foreach (IGenerator generator in IGenerators)
+        {
+            if (generator is EngineObject obj && !obj) continue;
+            live.Add(generator);
+        }
+
+        return live;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Trunkful.Engine.Time;
+
+namespace Main.States;
+
+// The tube stage: while the player holds, the tube pours one item per interval and the time budget runs down;
+// dragging moves the tube over the car within the [min, max] rectangle.
+public sealed partial class GameStateHandler
+{
+    private Routine? _tubeRoutine;
+
+    // Bumped on every clear, so a transition or routine of a level that was left does not run into the next one.
+    private int _levelToken;
+
+    private void StartTubeRoutine()
+    {
+        _tubeRoutine?.Stop();
+        _tubeRoutine = StartRoutine(TubeRoutine(), RoutineTiming.PhysicsStep);
+    }
+
+    private void StopTubeRoutine()
+    {
+        _tubeRoutine?.Stop();
+        _tubeRoutine = null;
+    }
+
+    /// One step at once, then one per physics step; the step time is the fixed physics step.
+    private IEnumerator<Wait> TubeRoutine()
+    {
+        SpawnParameters spawn = CurrentSpawnParameters();
+        float fullTime = spawn.Duration * TimerToSpawn;
+        float time = fullTime;
+        float currSpawnInterval = 0f;
+        bool isDown = false;
+        Vector3 screenPointOld = Vector3.Zero;
+
+        while (true)
+        {
+            if (!(time > 0f))
+                break;
+
+            float step = Trunkful.Engine.Time.Clock.FixedDeltaTime;
+            var pointer = new StagePointer(Scene!.Input.State);
+            if (pointer.IsHeld)
+            {
+                if (!(currSpawnInterval > 0f))
+                {
+                    SampleEventManager.Invoke(BoxesEvent.SpawnStandart);
+                    currSpawnInterval = CurrentSpawnParameters().SpawnInterval * intervalToSpawn;
+                }
+                else
+                {
+                    currSpawnInterval -= step;
+                }
+
+                time -= step;
+            }
+
+            if (pointer.WentDownThisFrame)
+            {
+                isDown = true;
+                screenPointOld = pointer.Position;
+                SampleEventManager.Invoke(BoxesEvent.SpawnStarted);
+            }
+
+            if (pointer.WentUpThisFrame)
+            {
+                SampleEventManager.Invoke(BoxesEvent.SpawnEnded);
+                isDown = false;
+            }
+            else if (isDown)
+            {
+                screenPointOld = DragTube(pointer.Position, screenPointOld);
+            }
+
+            if (time < 0f)
+                time = 0f;
+
+            // A zero budget never gets here: it ends on the first step above.
+            SampleEventManager.Invoke(UIEvents.UpdateSlider_s2, 1f - time / fullTime);
+            yield return Wait.NextPhysicsStep;
+        }
+
+        foreach (Wait wait in EndSequence())
+            yield return wait;
+    }
+
+    private IEnumerable<Wait> EndSequence()
+    {
+        if (ExtraLoadingController.Instance is { } transition && transition)
+            transition.EndTransition();
+        SampleEventManager.Invoke(BoxesEvent.SpawnEnded);
+        SampleEventManager.Invoke(BoxesEvent.Animation_AddFinal);
+        VibroUtils.WinVibrate(this, null);
+        yield return Wait.Seconds(1);
+        SampleEventManager.Invoke(GameStages.SetStepThree);
+        SampleEventManager.Invoke(GameStages.SetRaceThree);
+    }
+
+    private Vector3 DragTube(Vector3 p, Vector3 screenPointOld)
+    {
+        if (!_tube) return p;
+
+        float h = StagePointer.ScreenHeight;
+        Vector3 tube = _tube!.Position;
+        float x = tube.X;
+        float z = tube.Z;
+        if (h > 0f)
+        {
+            x = Clamp(tube.X + (p.X - screenPointOld.X) / h * 2f * speed, min.X, max.X);
+            z = Clamp(tube.Z + (p.Y - screenPointOld.Y) / h * 2f * speed, min.Y, max.Y);
+        }
+
+        _tube.MovePosition(new Vector3(x, tube.Y, z));
+        return p;
+    }
+
+    // Lower bound first, then the upper one: with min above max the upper bound wins.
+    private static float Clamp(float value, float lower, float upper)
+    {
+        if (value < lower) value = lower;
+        if (value > upper) value = upper;
+        return value;
+    }
+
+    private static SpawnParameters CurrentSpawnParameters()
+    {
+        LevelInfo? info = LevelLogic.Instance is { } logic && logic ? logic.Info : GlobalLevelParameters.Info;
+        return info?.ExtraSpawn ?? DefaultSpawn;
+    }
+
+    private static readonly SpawnParameters DefaultSpawn = new();
+}
