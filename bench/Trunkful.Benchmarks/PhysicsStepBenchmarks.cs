@@ -1,0 +1,166 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Benchmarks;
+
+/// <summary>
+/// One physics step of a loading-stage scene: a road mesh, a held car on four wheels with an open
+/// trunk of box colliders (and its trunk trigger), 60 resting cargo boxes (9 in the trunk, the rest on
+/// the road). "Layer" steps our physics world (hand-move checks, wheels, world step, write-back,
+/// interpolation poses, trigger and contact bookkeeping); "Bare" steps a plain Jitter2 world holding
+/// the same bodies at the same poses. "Resting" lets bodies sleep as in play; "Awake" keeps every body simulated.
+/// </summary>
+[MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+public class PhysicsStepBenchmarks
+{
+    private const int CargoCount = 60;
+
+    [Params(false, true)]
+    public bool Awake { get; set; }
+
+    private Scene _scene = null!;
+    private PhysicsWorld _physics = null!;
+    private World _bare = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _scene = new Scene("bench");
+        var (vertices, indices) = Grid(-30f, 30f, -50f, 250f, 2.5f);
+        var road = _scene.CreateObject("Road");
+        road.AddComponent<MeshCollider>().SetMesh(vertices, indices);
+        var car = BuildCar(_scene, new Vector3(0.3f, 0.6f, 0.2f));
+        var cargo = new List<Rigidbody>();
+        for (var i = 0; i < CargoCount; i++)
+        {
+            var p = i < 9
+                ? car.Transform.TransformPoint(new Vector3(-0.42f + 0.42f * (i % 3), 0.35f, -1.5f + 0.4f * (i / 3)))
+                : new Vector3(4f + 0.6f * ((i - 9) % 8), 0.2f, -3f + 0.6f * ((i - 9) / 8));
+            var box = _scene.CreateObject($"Cargo{i}");
+            box.Transform.Position = p;
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+            var rb = box.AddComponent<Rigidbody>();
+            rb.Mass = 4f;
+            cargo.Add(rb);
+        }
+        _physics = _scene.Physics;
+        _physics.World.AllowDeactivation = !Awake;
+        _scene.RunFor(5.0, 0.02f);
+
+        _bare = new World();
+        _bare.AllowDeactivation = !Awake;
+        var roadBody = _bare.CreateRigidBody();
+        roadBody.MotionType = MotionType.Static;
+        var jv = new JVector[vertices.Length];
+        var ji = new int[indices.Length];
+        PhysicsInterop.TrianglesToJitter(vertices, indices, jv, ji);
+        roadBody.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(jv, ji, true)), MassInertiaUpdateMode.Preserve);
+        // The same shapes the layer gave the car, trigger left out: a bare world has no triggers.
+        var carSource = car.Entry!.Body;
+        var carBody = _bare.CreateRigidBody();
+        carBody.Position = carSource.Position;
+        carBody.Orientation = carSource.Orientation;
+        foreach (var s in carSource.Shapes)
+        {
+            if (_physics.OwnerOf(s) is { IsTrigger: true }) continue;
+            carBody.AddShape(CopyBox(s), MassInertiaUpdateMode.Update);
+        }
+        carBody.SetMassInertia(1200f);
+        carBody.MotionType = MotionType.Kinematic;
+        foreach (var rb in cargo)
+        {
+            var source = rb.Entry!.Body;
+            var b = _bare.CreateRigidBody();
+            b.Position = source.Position;
+            b.Orientation = source.Orientation;
+            b.AddShape(new BoxShape(0.3f));
+            b.SetMassInertia(4f);
+            b.Damping = source.Damping;
+            b.Friction = source.Friction;
+        }
+        for (var i = 0; i < 250; i++) _bare.Step(0.02f, false);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _scene.Unload();
+        _bare.Dispose();
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Step")]
+    public void Bare() => _bare.Step(0.02f, false);
+
+    [Benchmark, BenchmarkCategory("Step")]
+    public void Layer() => _physics.Step(0.02f);
+
+    private static RigidBodyShape CopyBox(RigidBodyShape s) => s switch
+    {
+        TransformedShape t => new TransformedShape(CopyBox(t.OriginalShape), t.Translation, t.Transformation),
+        BoxShape b => new BoxShape(b.Size),
+        _ => throw new InvalidOperationException($"unexpected shape {s.GetType().Name}"),
+    };
+
+    private static Rigidbody BuildCar(Scene scene, Vector3 position)
+    {
+        var root = new GameObject("Car");
+        root.Transform.Position = position;
+        void Part(Vector3 centre, Vector3 size, bool trigger = false)
+        {
+            var part = new GameObject("Part");
+            part.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+            var box = part.AddComponent<BoxCollider>();
+            box.Center = centre;
+            box.Size = size;
+            box.IsTrigger = trigger;
+        }
+        Part(Vector3.Zero, new Vector3(1.8f, 0.3f, 4.2f));
+        Part(new Vector3(0f, 0.55f, 0.9f), new Vector3(1.6f, 0.8f, 1.8f));
+        Part(new Vector3(-0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
+        Part(new Vector3(0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
+        Part(new Vector3(0f, 0.4f, -2.0f), new Vector3(1.8f, 0.5f, 0.2f));
+        Part(new Vector3(0f, 0.4f, -0.2f), new Vector3(1.8f, 0.5f, 0.2f));
+        Part(new Vector3(0f, 0.45f, -1.1f), new Vector3(1.4f, 0.6f, 1.6f), trigger: true);
+        foreach (var m in new[] { new Vector3(-0.85f, -0.1f, 1.4f), new Vector3(0.85f, -0.1f, 1.4f), new Vector3(-0.85f, -0.1f, -1.4f), new Vector3(0.85f, -0.1f, -1.4f) })
+        {
+            var w = new GameObject("Wheel");
+            w.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+            w.Transform.LocalPosition = m;
+            var wc = w.AddComponent<WheelCollider>();
+            wc.Radius = 0.35f;
+        }
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 1200f;
+        rb.CenterOfMass = new Vector3(0f, -0.35f, 0f);
+        rb.IsKinematic = true;
+        scene.Adopt(root);
+        return rb;
+    }
+
+    private static (Vector3[] Vertices, int[] Indices) Grid(float x0, float x1, float z0, float z1, float cell)
+    {
+        var nx = (int)MathF.Round((x1 - x0) / cell);
+        var nz = (int)MathF.Round((z1 - z0) / cell);
+        var vertices = new Vector3[(nx + 1) * (nz + 1)];
+        for (var j = 0; j <= nz; j++)
+            for (var i = 0; i <= nx; i++)
+                vertices[j * (nx + 1) + i] = new Vector3(x0 + i * cell, 0f, z0 + j * cell);
+        var indices = new List<int>();
+        for (var j = 0; j < nz; j++)
+            for (var i = 0; i < nx; i++)
+            {
+                int a = j * (nx + 1) + i, c = a + 1, b = a + nx + 1, d = b + 1;
+                indices.AddRange([a, b, c, b, d, c]);
+            }
+        return (vertices, indices.ToArray());
+    }
+}
