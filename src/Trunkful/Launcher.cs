@@ -1,6 +1,9 @@
 using Serilog;
 using Trunkful.Engine.Assets;
+using Trunkful.Engine.Hosting;
+using Trunkful.Engine.Raylib;
 using Trunkful.Engine.Scenes;
+using Trunkful.Showcase;
 using Trunkful.Engine.Storage;
 
 namespace Trunkful;
@@ -63,19 +66,29 @@ internal static class Launcher
 
     private static int RunScene(LaunchOptions options, string dataFolder, TextWriter stderr)
     {
+        var scenes = new SceneManager(options.SceneName == "showcase" ? ShowcaseScene.Build() : new Scene(options.SceneName));
         if (!options.Headless)
         {
-            stderr.WriteLine("The window is not available yet in this build; use --headless.");
-            return FailureExitCode;
+            var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = options.Windowed?.Width ?? 1280,
+                Height = options.Windowed?.Height ?? 720,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFolder = dataFolder,
+            });
+            var code = host.Run(scenes);
+            if (code == RaylibHost.NoDisplayExitCode) stderr.WriteLine("No window could be opened (no display?). Run with --headless.");
+            return code;
         }
         if (options.Frames is null && options.Autoplay is null)
         {
             stderr.WriteLine("A headless run needs --frames N or --autoplay N.");
             return CommandLine.UsageExitCode;
         }
-        var scene = new Scene(options.SceneName);
+        if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         var frames = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < frames; i++) scene.RunFrame(1f / 60f);
+        new HeadlessHost(scenes).Run(frames);
         Log.Information("Headless run of {Frames} frames in {Folder} finished", frames, dataFolder);
         return 0;
     }

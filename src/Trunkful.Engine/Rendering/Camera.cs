@@ -87,4 +87,6 @@ public sealed class Camera : Component
         var tan = TanHalfFov;
         return new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
     }
+
+    protected internal override void OnEnabled() => _ = Scene?.Rendering;
 }

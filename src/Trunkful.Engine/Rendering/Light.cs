@@ -19,4 +19,6 @@ public sealed class Light : Component
         get => Transform.Forward;
         set => Transform.Forward = value;
     }
+
+    protected internal override void OnEnabled() => _ = Scene?.Rendering;
 }

@@ -66,4 +66,6 @@ public sealed class MeshRenderer : Component
         if (go.Scene is null) scene.Adopt(go);
         return renderer;
     }
+
+    protected internal override void OnEnabled() => _ = Scene?.Rendering;
 }

@@ -172,6 +172,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnabled()
     {
+        _ = Scene?.Rendering;
         if (PlayOnEnable) Play(withChildren: false);
     }
 

@@ -24,4 +24,6 @@ public sealed class ShadowProjector : Component
     public List<GameObject> FilteredTerrains { get; set; } = [];
 
     public bool Ignores(int layer) => (IgnoreLayers & (1 << layer)) != 0;
+
+    protected internal override void OnEnabled() => _ = Scene?.Rendering;
 }

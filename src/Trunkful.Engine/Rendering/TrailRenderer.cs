@@ -43,7 +43,11 @@ public sealed class TrailRenderer : Component
         _count = 0;
     }
 
-    protected internal override void OnEnabled() => Clear();
+    protected internal override void OnEnabled()
+    {
+        _ = Scene?.Rendering;
+        Clear();
+    }
 
     protected internal override void OnLateFrame() => Record(Transform.Position, Clock.Time);
 

@@ -6,7 +6,8 @@ public sealed partial class Scene
 {
     private RenderWorld? _rendering;
 
-    /// The scene's drawing side (cameras, renderers, fog, the frame's draw list), created on first use.
+    /// The scene's drawing side (cameras, renderers, fog, the frame's draw list), created on first use
+    /// (at the latest when the first camera, light or renderer is enabled).
     public RenderWorld Rendering
     {
         get

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Serilog;
+using Trunkful.Engine.Hosting;
+using Trunkful.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Trunkful.Engine.Raylib;
+
+/// The desktop window: runs the scene manager's frames at the current scene's target frame rate and
+/// draws each one (3D, then the overlay). F11 or Alt+Enter toggles full screen; F12 writes a screenshot
+/// to <see cref="RaylibHostOptions.ScreenshotFolder"/>; closing the window ends the run cleanly.
+public sealed class RaylibHost(RaylibHostOptions options)
+{
+    public const int NoDisplayExitCode = 3;
+
+    public RaylibHostOptions Options { get; } = options;
+
+    /// Polled at the start of every frame, before the scene runs.
+    public IInputFeeder? Input { get; set; }
+
+    /// Drawn after the 3D scene in every frame.
+    public IOverlayRenderer? Overlay { get; set; }
+
+    /// Frames drawn, and the average and worst time spent per frame (update, drawing and buffer swap,
+    /// without the wait for the frame rate), milliseconds.
+    public long FramesDrawn { get; private set; }
+    public double AverageFrameMilliseconds { get; private set; }
+    public double WorstFrameMilliseconds { get; private set; }
+
+    /// Opens the window and runs until it is closed or the frame count is reached. Returns 0, or
+    /// <see cref="NoDisplayExitCode"/> when no window can be opened.
+    public int Run(SceneManager scenes)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("No window could be opened (is there a display?); run with --headless instead");
+            return NoDisplayExitCode;
+        }
+        // Esc belongs to the game (pause), not to raylib's quit.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(0);
+
+        SceneRenderer? renderer = null;
+        try
+        {
+            renderer = new SceneRenderer();
+            Loop(scenes, renderer);
+        }
+        finally
+        {
+            renderer?.Dispose();
+            RL.CloseWindow();
+        }
+        Log.Information("Drew {Frames} frames: {Average} ms per frame on average, {Worst} ms at worst",
+            FramesDrawn, AverageFrameMilliseconds.ToString("F2", CultureInfo.InvariantCulture), WorstFrameMilliseconds.ToString("F2", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private void Loop(SceneManager scenes, SceneRenderer renderer)
+    {
+        var total = 0.0;
+        var last = Stopwatch.GetTimestamp();
+        var closing = false;
+        while (!closing)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            closing = RL.WindowShouldClose() || (Options.Frames is { } n && FramesDrawn + 1 >= n);
+            HandleWindowKeys();
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+            Input?.Poll();
+            var delta = FramesDrawn == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds;
+            last = frameStart;
+            scenes.RunFrame(Math.Min(delta, 0.25f));
+
+            RL.BeginDrawing();
+            var scene = scenes.Current;
+            if (scene is not null)
+            {
+                renderer.Draw(scene.Rendering.DrawList, Screen.Width, Screen.Height);
+                Overlay?.Draw(scene, Screen.Width, Screen.Height);
+            }
+            else
+            {
+                RL.ClearBackground(Raylib_cs.Color.Black);
+            }
+            if (RL.IsKeyPressed(KeyboardKey.F12) && Options.ScreenshotFolder is { } folder)
+                Capture(Path.Combine(folder, $"trunkful-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (closing && Options.ScreenshotPath is { } path) Capture(path);
+            RL.EndDrawing();
+
+            var work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            FramesDrawn++;
+            total += work;
+            AverageFrameMilliseconds = total / FramesDrawn;
+            WorstFrameMilliseconds = Math.Max(WorstFrameMilliseconds, work);
+            WaitForFrameRate(scene?.Clock.TargetFrameRate ?? 60, frameStart);
+        }
+    }
+
+    private static void WaitForFrameRate(int targetFrameRate, long frameStart)
+    {
+        if (targetFrameRate <= 0) return;
+        var remaining = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (remaining > 0) RL.WaitTime(remaining);
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var altEnter = RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+        if (RL.IsKeyPressed(KeyboardKey.F11) || altEnter) RL.ToggleBorderlessWindowed();
+    }
+
+    /// Writes what has been drawn so far this frame as a PNG.
+    private static void Capture(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            var ok = RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            if (ok) Log.Information("Screenshot written to {Path}", path);
+            else Log.Error("The screenshot could not be written to {Path}", path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error(e, "The screenshot could not be written to {Path}", path);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Trunkful.Engine.Raylib;
+
+/// How the window host opens and runs.
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Trunkful";
+    public bool VSync { get; init; } = true;
+
+    /// Folder for F12 screenshots; null: F12 does nothing of ours.
+    public string? ScreenshotFolder { get; init; }
+
+    /// Frames to run before closing; null: until the window is closed.
+    public int? Frames { get; init; }
+
+    /// Where to write the last frame as PNG when the run ends; null: nowhere.
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Raylib_cs;
+using Trunkful.Engine.Rendering;
+using static Trunkful.Engine.Raylib.RaylibInterop;
+using EngineMesh = Trunkful.Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Trunkful.Engine.Raylib;
+
+/// Draws a scene's <see cref="DrawList"/> with raylib: sky, lit and fogged meshes, blob shadows,
+/// particles and trails. Needs an open window; owns the GPU copies of the meshes it has drawn.
+public sealed class SceneRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Shader _shader;
+    private Raylib_cs.Material _material;
+    private readonly Texture2D _blobTexture;
+    private readonly int _locLightDirection, _locLightColor, _locAmbient, _locEmission, _locViewPosition;
+    private readonly int _locFogEnabled, _locFogColor, _locFogStart, _locFogEnd;
+    private bool _disposed;
+
+    private struct GpuMesh
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int Version;
+    }
+
+    public SceneRenderer()
+    {
+        _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile; this OpenGL lacks GLSL 3.30.");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locLightDirection = RL.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = RL.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = RL.GetShaderLocation(_shader, "ambientColor");
+        _locEmission = RL.GetShaderLocation(_shader, "emission");
+        _locViewPosition = RL.GetShaderLocation(_shader, "viewPosition");
+        _locFogEnabled = RL.GetShaderLocation(_shader, "fogEnabled");
+        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
+        _locFogStart = RL.GetShaderLocation(_shader, "fogStart");
+        _locFogEnd = RL.GetShaderLocation(_shader, "fogEnd");
+
+        // A soft round spot, opaque in the middle and clear at the rim; tinted per shadow.
+        var image = RL.GenImageGradientRadial(64, 64, 0.15f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _blobTexture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(_blobTexture, TextureFilter.Bilinear);
+    }
+
+    /// Meshes uploaded so far.
+    public int UploadedMeshCount => _meshes.Count;
+
+    /// Draws the frame into the current drawing block (between BeginDrawing and EndDrawing).
+    public void Draw(DrawList list, int widthPixels, int heightPixels)
+    {
+        var settings = list.Settings;
+        var clear = list.HasCamera ? list.Camera.ClearColor : Rendering.Color.Black;
+        RL.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
+        if (settings.SkyGradient)
+            RL.DrawRectangleGradientV(0, 0, widthPixels, heightPixels, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyBottomColor));
+        if (!list.HasCamera) return;
+
+        var view = list.Camera;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(Math.Max(0.001f, view.Near), Math.Max(view.Near + 0.01f, view.Far));
+        RL.BeginMode3D(ToRaylibCamera(view.Position, view.Rotation, view.FieldOfView));
+        SetFrameUniforms(list);
+
+        foreach (ref readonly var item in list.Opaque) DrawItem(item);
+        DrawShadows(list);
+        foreach (ref readonly var item in list.Transparent) DrawItem(item);
+        DrawParticles(list);
+        DrawTrails(list);
+
+        RL.EndMode3D();
+    }
+
+    private void SetFrameUniforms(DrawList list)
+    {
+        var s = list.Settings;
+        RL.SetShaderValue(_shader, _locLightDirection, ToRaylib(list.LightDirection), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locLightColor, ToVector3(list.LightColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locAmbient, ToVector3(s.AmbientColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locViewPosition, ToRaylib(list.Camera.Position), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFogEnabled, s.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        RL.SetShaderValue(_shader, _locFogColor, ToVector3(s.FogColor), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locFogStart, s.FogStartDistance, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _locFogEnd, s.FogEndDistance, ShaderUniformDataType.Float);
+    }
+
+    private unsafe void DrawItem(in DrawItem item)
+    {
+        if (item.Mesh.TriangleCount == 0) return;
+        var gpu = GetGpuMesh(item.Mesh);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
+        RL.SetShaderValue(_shader, _locEmission, ToVector3(item.Emission), ShaderUniformDataType.Vec3);
+        RL.DrawMesh(gpu, _material, ToRaylibMatrix(item.LocalToWorld));
+    }
+
+    private Raylib_cs.Mesh GetGpuMesh(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version) return gpu.Mesh;
+            RL.UnloadMesh(gpu.Mesh);
+        }
+        gpu = new GpuMesh { Mesh = UploadMesh(mesh), Version = mesh.Version };
+        _meshes[mesh] = gpu;
+        return gpu.Mesh;
+    }
+
+    private void DrawShadows(DrawList list)
+    {
+        var shadows = list.Shadows;
+        if (shadows.IsEmpty) return;
+        var settings = list.Settings;
+        var eye = list.Camera.Position;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_blobTexture.Id);
+        Rlgl.Begin(RlQuads);
+        foreach (ref readonly var s in shadows)
+        {
+            // Fog hides shadows as it hides the ground under them.
+            var opacity = s.Opacity * (1f - settings.FogFactor(Vector3.Distance(eye, s.Center)));
+            if (opacity <= 0.004f) continue;
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(opacity, 0f, 1f) * 255f));
+            QuadVertex(s.Center - s.AxisA - s.AxisB, 0, 0);
+            QuadVertex(s.Center + s.AxisA - s.AxisB, 1, 0);
+            QuadVertex(s.Center + s.AxisA + s.AxisB, 1, 1);
+            QuadVertex(s.Center - s.AxisA + s.AxisB, 0, 1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void QuadVertex(Vector3 p, float u, float v)
+    {
+        var r = ToRaylib(p);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(r.X, r.Y, r.Z);
+    }
+
+    private static void DrawParticles(DrawList list)
+    {
+        var systems = list.ParticleSystems;
+        if (systems.IsEmpty) return;
+        var settings = list.Settings;
+        var eye = list.Camera.Position;
+        foreach (var system in systems)
+        {
+            foreach (ref readonly var p in system.Particles)
+            {
+                var size = system.SizeOf(p);
+                if (size <= 0f) continue;
+                var color = system.ColorOf(p);
+                var fog = settings.FogFactor(Vector3.Distance(eye, p.Position));
+                if (fog > 0f) color = Rendering.Color.Lerp(color, settings.FogColor.WithAlpha(color.A), fog);
+                RL.DrawCube(ToRaylib(p.Position), size, size, size, ToRaylib(color));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void DrawTrails(DrawList list)
+    {
+        var trails = list.Trails;
+        if (trails.IsEmpty) return;
+        var eye = list.Camera.Position;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(RlQuads);
+        foreach (var trail in trails)
+        {
+            var now = trail.Clock.Time;
+            for (var i = 0; i + 1 < trail.PointCount; i++)
+            {
+                var a = trail.GetPoint(i).Position;
+                var b = trail.GetPoint(i + 1).Position;
+                var ta = 1f - trail.NormalizedAge(i, now);
+                var tb = 1f - trail.NormalizedAge(i + 1, now);
+                var side = Vector3.Cross(b - a, eye - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side) * 0.5f;
+                var wa = side * (trail.EndWidth + (trail.Width - trail.EndWidth) * ta);
+                var wb = side * (trail.EndWidth + (trail.Width - trail.EndWidth) * tb);
+                var ca = ToRaylib(Rendering.Color.Lerp(trail.EndColor, trail.StartColor, ta));
+                var cb = ToRaylib(Rendering.Color.Lerp(trail.EndColor, trail.StartColor, tb));
+                TrailVertex(a - wa, ca);
+                TrailVertex(a + wa, ca);
+                TrailVertex(b + wb, cb);
+                TrailVertex(b - wb, cb);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void TrailVertex(Vector3 p, Raylib_cs.Color c)
+    {
+        var r = ToRaylib(p);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(r.X, r.Y, r.Z);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var gpu in _meshes.Values) RL.UnloadMesh(gpu.Mesh);
+        _meshes.Clear();
+        RL.UnloadTexture(_blobTexture);
+        RL.UnloadMaterial(_material); // also unloads the lit shader
+    }
+}
