@@ -20,7 +20,7 @@ public sealed class PlaygroundDriver : Component
     public WheelCollider[] FrontWheels { get; set; } = [];
     public WheelCollider[] RearWheels { get; set; } = [];
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var cmd = Input?.Invoke() ?? default;
         var throttle = Math.Clamp(cmd.Throttle, -1f, 1f);
