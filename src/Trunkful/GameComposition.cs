@@ -3,6 +3,8 @@ using Core.Data;
 using Main;
 using Main.Configuration;
 using Trunkful.Engine.Assets;
+using Trunkful.Engine.Services;
+using Utils;
 
 namespace Trunkful;
 
@@ -15,6 +17,20 @@ internal static class GameComposition
         TypeRegistry.RegisterAssembly(typeof(GameConfig).Assembly);
         ObjectConfig.Loader = path => library.TryLoadAsset(path, out var asset) ? asset : null;
         GlobalLevelParameters.LevelsSource = () => ConfigHandler.Levels;
+    }
+
+    /// The desktop haptics of this run; the camera subscribes to its <see cref="DesktopHaptics.ShakeRequested"/>.
+    public static DesktopHaptics Haptics { get; private set; } = new();
+
+    /// Seeds the game's random source and sets its platform services: desktop haptics, notifications kept in
+    /// this process, and analytics lines in <paramref name="dataFolder"/> unless switched off.
+    public static void UseServices(LaunchOptions options, string dataFolder)
+    {
+        GameRandom.Seed(options.Seed);
+        Haptics = new DesktopHaptics();
+        VibroUtils.Haptics = Haptics;
+        PushNotifications.Service = new InProcessNotificationService();
+        PublisherSdk.Sink = options.NoAnalytics ? null : new JsonlAnalyticsSink(dataFolder);
     }
 
     /// Checks every content file; returns the problems found (empty when all load).

@@ -46,6 +46,7 @@ internal static class Launcher
             }
             var library = new AssetLibrary(AssetLibrary.DefaultContentFolder);
             GameComposition.UseContent(library);
+            GameComposition.UseServices(options, dataFolder);
             var problems = GameComposition.Validate(library);
             if (problems.Count > 0)
             {
