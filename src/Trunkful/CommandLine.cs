@@ -19,7 +19,7 @@ internal static class CommandLine
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
         var autoplay = new Option<int?>("--autoplay") { Description = "A built-in player plays this many levels, then the program exits.", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG file.", HelpName = "PATH" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the random source.", HelpName = "N", DefaultValueFactory = _ => 0 };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random source (default: a new one each run).", HelpName = "N" };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Do not write analytics.jsonl." };
         var windowed = new Option<string>("--windowed") { Description = "Window size, e.g. 1280x720.", HelpName = "WxH" };
         var printPrefs = new Option<bool>("--print-prefs") { Description = "Print every stored key with its type and value, then exit." };

@@ -26,7 +26,7 @@ internal static class GameComposition
     /// this process, and analytics lines in <paramref name="dataFolder"/> unless switched off.
     public static void UseServices(LaunchOptions options, string dataFolder)
     {
-        GameRandom.Seed(options.Seed);
+        GameRandom.Seed(options.Seed ?? Environment.TickCount);
         Haptics = new DesktopHaptics();
         VibroUtils.Haptics = Haptics;
         PushNotifications.Service = new InProcessNotificationService();

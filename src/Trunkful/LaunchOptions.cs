@@ -10,7 +10,8 @@ internal sealed record LaunchOptions
     public int? Frames { get; init; }
     public int? Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
-    public int Seed { get; init; }
+    /// Seed of the random source; null picks a new one per run.
+    public int? Seed { get; init; }
     public bool NoAnalytics { get; init; }
     public (int Width, int Height)? Windowed { get; init; }
     public bool PrintPrefs { get; init; }
