@@ -4,6 +4,7 @@ namespace Trunkful.Engine.Rendering;
 
 public sealed partial class RenderWorld
 {
+    private const float MaxShadowShift = 2f;
     private Bounds[] _worldBounds = new Bounds[64];
 
     /// Fills <see cref="DrawList"/> from the tracked components. Allocation-free once the arrays have grown.
@@ -91,9 +92,14 @@ public sealed partial class RenderWorld
                 axisB = new Vector3(0, 0, b.Extents.Z);
             }
             var spread = 1.15f + 0.12f * height;
+            // The spot slides away from the sun by the height of the caster's middle, so a box on the
+            // ground shows its shadow beside it rather than only beneath it.
+            var lift = b.Center.Y - point.Y;
+            var shift = Flatten(list.LightDirection, normal) * (lift / MathF.Max(0.3f, -Vector3.Dot(list.LightDirection, normal)));
+            if (shift.LengthSquared() > MaxShadowShift * MaxShadowShift) shift = Vector3.Normalize(shift) * MaxShadowShift;
             list.AddShadow(new ShadowBlob
             {
-                Center = point + normal * 0.02f,
+                Center = point + shift + normal * 0.02f,
                 Normal = normal,
                 AxisA = axisA * spread,
                 AxisB = axisB * spread,

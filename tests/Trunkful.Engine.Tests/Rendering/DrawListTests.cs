@@ -79,7 +79,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Caster_DropsAShadowOnTheReceiverBelow_FadingWithHeight()
+    public void Caster_DropsAShadowOnTheReceiverBelow_AwayFromTheSun_FadingWithHeight()
     {
         var scene = NewScene();
         var ground = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Plane, Color.Green, "Ground");
@@ -97,7 +97,9 @@ public class DrawListTests
         var lowShadow = shadows[0].Center.X > 0 ? shadows[0] : shadows[1];
         var highShadow = shadows[0].Center.X > 0 ? shadows[1] : shadows[0];
         Assert.Equal(0f, lowShadow.Center.Y, 1);
-        Assert.Equal(1f, lowShadow.Center.X, 3);
+        // Beside the box, away from the sun (the default sun shines towards +x and +z).
+        Assert.InRange(lowShadow.Center.X - 1f, 0.05f, 1f);
+        Assert.InRange(lowShadow.Center.Z - 1f, 0.05f, 1f);
         Assert.True(highShadow.Opacity < lowShadow.Opacity);
     }
 

@@ -1,0 +1,166 @@
+using Trunkful.Engine.Hosting;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.Tests.Hosting;
+
+public class SceneManagerTests
+{
+    private sealed class FrameCounter : Component
+    {
+        public int Frames;
+        public bool Destroyed;
+
+        protected internal override void OnFrame() => Frames++;
+
+        protected internal override void OnDestroyed() => Destroyed = true;
+    }
+
+    private static (Scene, FrameCounter) CountingScene(string name)
+    {
+        var scene = new Scene(name) { RethrowErrors = true };
+        return (scene, scene.CreateObject("Counter").AddComponent<FrameCounter>());
+    }
+
+    private static IEnumerable<float> Steps(Scene target, int count, List<string> log)
+    {
+        for (var i = 1; i <= count; i++)
+        {
+            target.CreateObject($"Part {i}");
+            log.Add($"step {i}");
+            yield return i / (float)count;
+        }
+    }
+
+    [Fact]
+    public void BackgroundLoad_RunsAFewStepsPerFrame_WhileTheLoadingSceneKeepsRunning()
+    {
+        var (loading, loadingCounter) = CountingScene("loading");
+        var (game, gameCounter) = CountingScene("game");
+        var manager = new SceneManager(loading) { LoadStepsPerFrame = 2 };
+        var log = new List<string>();
+        var progress = new List<float>();
+        var load = manager.LoadInBackground(game, Steps(game, 5, log));
+
+        var host = new HeadlessHost(manager);
+        while (manager.Current == loading && host.FrameCount < 10)
+        {
+            host.RunFrame();
+            progress.Add(load.Progress);
+        }
+
+        Assert.Equal([0.4f, 0.8f, 1f], progress);
+        Assert.Equal(3, loadingCounter.Frames);
+        Assert.True(loadingCounter.Destroyed, "the loading scene is unloaded after the switch");
+        Assert.Same(game, manager.Current);
+        Assert.True(load.IsDone);
+        Assert.Null(load.Error);
+        Assert.Equal(0, gameCounter.Frames);
+        host.RunFrame();
+        Assert.Equal(1, gameCounter.Frames);
+        Assert.NotNull(game.Find("Part 5"));
+    }
+
+    [Fact]
+    public void Load_WaitsForActivation_WhenTheGameHoldsIt()
+    {
+        var (loading, _) = CountingScene("loading");
+        var (game, _) = CountingScene("game");
+        var manager = new SceneManager(loading);
+        var load = manager.LoadInBackground(game, Steps(game, 2, []));
+        load.AllowSceneActivation = false;
+        var completed = 0;
+        load.Completed += _ => completed++;
+
+        manager.RunFrame(1f / 60f);
+        manager.RunFrame(1f / 60f);
+        Assert.True(load.IsDone);
+        Assert.Same(loading, manager.Current);
+        Assert.Equal(0, completed);
+
+        load.AllowSceneActivation = true;
+        manager.RunFrame(1f / 60f);
+        Assert.Same(game, manager.Current);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void FailingStep_StopsTheLoad_KeepsTheCurrentScene_AndReportsTheError()
+    {
+        var (loading, counter) = CountingScene("loading");
+        var game = new Scene("game");
+        var manager = new SceneManager(loading);
+        var load = manager.LoadInBackground(game, Failing());
+        SceneLoad? reported = null;
+        load.Completed += l => reported = l;
+
+        manager.RunFrame(1f / 60f);
+        manager.RunFrame(1f / 60f);
+
+        Assert.Same(loading, manager.Current);
+        Assert.True(load.IsDone);
+        Assert.IsType<InvalidDataException>(load.Error);
+        Assert.Same(load, reported);
+        Assert.Equal(0.5f, load.Progress);
+        Assert.Null(manager.ActiveLoad);
+        Assert.Equal(2, counter.Frames);
+
+        static IEnumerable<float> Failing()
+        {
+            yield return 0.5f;
+            throw new InvalidDataException("templates/items/crate_small: missing field");
+        }
+    }
+
+    [Fact]
+    public void SwitchAskedDuringAFrame_HappensAfterThatFrame()
+    {
+        var (first, firstCounter) = CountingScene("first");
+        var (second, _) = CountingScene("second");
+        var manager = new SceneManager(first);
+        var changes = new List<string>();
+        manager.SceneChanged += s => changes.Add(s.Name);
+        first.CreateObject("Switcher").AddComponent<SwitchOnFrame>().Setup(manager, second);
+
+        manager.RunFrame(1f / 60f);
+
+        Assert.Same(second, manager.Current);
+        Assert.Equal(1, firstCounter.Frames);
+        Assert.True(firstCounter.Destroyed);
+        Assert.Equal(["second"], changes);
+    }
+
+    private sealed class SwitchOnFrame : Component
+    {
+        private SceneManager? _manager;
+        private Scene? _next;
+
+        public void Setup(SceneManager manager, Scene next)
+        {
+            _manager = manager;
+            _next = next;
+        }
+
+        protected internal override void OnFrame()
+        {
+            _manager!.SwitchTo(_next!);
+            Assert.NotSame(_next, _manager.Current);
+        }
+    }
+
+    [Fact]
+    public void HeadlessHost_PollsInputBeforeEachFrame()
+    {
+        var (scene, counter) = CountingScene("s");
+        var feeder = new Feeder(counter);
+        var host = new HeadlessHost(new SceneManager(scene)) { Input = feeder };
+        host.Run(3);
+        Assert.Equal([0, 1, 2], feeder.FramesSeenAtPoll);
+    }
+
+    private sealed class Feeder(FrameCounter counter) : IInputFeeder
+    {
+        public List<int> FramesSeenAtPoll { get; } = [];
+
+        public void Poll() => FramesSeenAtPoll.Add(counter.Frames);
+    }
+}
