@@ -1,0 +1,93 @@
+using Trunkful.Engine.Rendering;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.Cameras;
+
+/// Sits on the real camera: each frame (after the late frame calls) shows the active virtual camera with
+/// the highest priority, blending from the previous one over <see cref="DefaultBlendSeconds"/>, by writing
+/// its object's placement and the <see cref="Camera"/>'s field of view.
+public sealed class CameraBrain : Component
+{
+    private VirtualCamera? _live;
+    private CameraState _output = CameraState.At(default, System.Numerics.Quaternion.Identity, 60f);
+    private CameraState _blendFrom;
+    private VirtualCamera? _blendFromCamera;
+    private float _blendElapsed;
+    private float _blendDuration;
+
+    /// Seconds of an ease-in-out blend between cameras; 0 cuts.
+    public float DefaultBlendSeconds { get; set; } = 2f;
+
+    /// Step with unscaled time (keep moving while the game is paused).
+    public bool IgnoreTimeScale { get; set; }
+
+    /// The virtual camera being shown (the one blended to, during a blend).
+    public VirtualCamera? ActiveVirtualCamera => _live;
+
+    public bool IsBlending => _blendDuration > 0f;
+
+    /// What the brain wrote last.
+    public CameraState Output => _output;
+
+    /// Picks, blends and writes the camera; called by the camera rig each frame.
+    internal void UpdateBrain(IReadOnlyList<VirtualCamera> cameras)
+    {
+        var dt = IgnoreTimeScale ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
+        VirtualCamera? best = null;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var v = cameras[i];
+            if (!v.IsActiveAndEnabled) continue;
+            if (best is null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationOrder > best.ActivationOrder)) best = v;
+        }
+        if (best is null) return;
+
+        if (!ReferenceEquals(best, _live))
+        {
+            if (_live is not null && DefaultBlendSeconds > 0f)
+            {
+                _blendFrom = _output;
+                _blendFromCamera = _live;
+                _blendElapsed = 0f;
+                _blendDuration = DefaultBlendSeconds;
+            }
+            else
+            {
+                _blendDuration = 0f;
+            }
+            _live = best;
+        }
+
+        var state = best.State;
+        if (_blendDuration > 0f)
+        {
+            _blendElapsed += dt;
+            // Blend from the outgoing camera as it still moves, else from where the blend began.
+            if (_blendFromCamera is not null && _blendFromCamera.IsActiveAndEnabled) _blendFrom = _blendFromCamera.State;
+            var t = Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f);
+            t = t * t * (3f - 2f * t);
+            if (_blendElapsed >= _blendDuration)
+            {
+                _blendDuration = 0f;
+                _blendFromCamera = null;
+            }
+            else
+            {
+                state = CameraState.Blend(_blendFrom, state, t);
+            }
+        }
+        _output = state;
+        Transform.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
+        var camera = GetComponent<Camera>();
+        if (camera is not null) camera.FieldOfView = state.FieldOfView;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        _live = null;
+        _blendDuration = 0f;
+        if (Scene is not null) CameraRigSystem.For(Scene).Add(this);
+    }
+
+    protected internal override void OnDisabled() => Scene?.GetSystem<CameraRigSystem>()?.Remove(this);
+}
