@@ -1,0 +1,154 @@
+using System.Numerics;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Scenes;
+
+namespace Main;
+
+public partial class CarController
+{
+    /// <c>maxMotorTorque</c> plus <c>AddMotorTorque</c> scaled by <c>speedCurve</c> at the body's share of
+    /// <c>MaxSpeedMeterPerSecond</c> (clamped to 0–1; no hard cap above it).
+    public float GetTorque
+    {
+        get
+        {
+            float t = Math.Clamp(BodyVelocity.Length() / MaxSpeedMeterPerSecond, 0f, 1f);
+            return maxMotorTorque + AddMotorTorque * (speedCurve?.Evaluate(t) ?? 0f);
+        }
+    }
+
+    private Vector3 BodyVelocity => carBody ? carBody!.Velocity : Vector3.Zero;
+
+    protected override void OnPhysicsStep()
+    {
+        if (isStopped)
+        {
+            ApplyToWheels(0f, 0f);
+            ApplyBrake(HeldBrakeTorque);
+            return;
+        }
+
+        DriveStep();
+        if (GameLogic.Instance is { } logic && logic && logic.IsPlaying)
+            FlipCheck(logic);
+    }
+
+    // The joystick is a wanted direction on the world's ground plane, not throttle and steering: the car steers
+    // towards it and drives with a torque proportional to its length, backing up when it points behind.
+    private void DriveStep()
+    {
+        int mode = GlobalParameters.MoveType;
+        Vector3 forward = Transform.Forward;
+        Vector3 velocity = BodyVelocity;
+
+        var d = new Vector3(axis.X, 0f, axis.Y);
+        float m = d.Length();
+        float a = UnsignedAngle(d, forward);
+
+        if (a > 90f && mode == 0)
+        {
+            m = -m;
+            a = 180f - a;
+        }
+
+        if (mode == 1)
+            m = 1f;
+
+        float b = UnsignedAngle(d, velocity);
+
+        bool brake = mode == 0 && (b > 90f || (axis.X == 0f && axis.Y == 0f) || velocity.Length() == 0f);
+        if (brake)
+        {
+            if (bpower < BrakePower) bpower = BrakePower;
+            bpower += BrakePowerStep;
+            ApplyBrake(bpower);
+        }
+        else
+        {
+            bpower = 0f;
+            ApplyBrake(0f);
+        }
+
+        // y of d × forward: negative when the joystick points to the right of the car's forward.
+        float c = Vector3.Cross(d, forward).Y;
+        if (c < 0f) a = -a;
+        SteeringNeed = maxSteeringAngle * Math.Clamp(a / maxSteeringAngle, -1f, 1f);
+
+        float motor = m * GetTorque;
+
+        if (SteeringCurrent < SteeringNeed)
+        {
+            SteeringCurrent += SteeringSpeed;
+            if (SteeringCurrent > SteeringNeed) SteeringCurrent = SteeringNeed;
+        }
+        else if (SteeringCurrent > SteeringNeed)
+        {
+            SteeringCurrent -= SteeringSpeed;
+            if (SteeringCurrent < SteeringNeed) SteeringCurrent = SteeringNeed;
+        }
+
+        ApplyToWheels(motor, -SteeringCurrent);
+    }
+
+    // Euler angles lie in [0, 360): a roll or pitch between 85° and 275° means the car is on its side or roof.
+    private void FlipCheck(GameLogic logic)
+    {
+        Vector3 euler = Transform.EulerAngles;
+        if (IsTipped(MathF.Abs(euler.X)) || IsTipped(MathF.Abs(euler.Z)))
+            logic.LevelFail();
+    }
+
+    private static bool IsTipped(float angle) => angle > 85f && angle < 275f;
+
+    /// Motor torque onto the motor axles, steering angle <paramref name="steer"/> (degrees, positive right) onto
+    /// the steering axles, and the wheel visuals onto the wheels' poses.
+    private void ApplyToWheels(float motor, float steer)
+    {
+        foreach (AxleInfo? axle in axleInfos)
+        {
+            if (axle is null) continue;
+            if (axle.steering)
+            {
+                float s = axle.mirrorSteering ? -steer : steer;
+                if (axle.leftWheel) axle.leftWheel!.SteerAngle = s;
+                if (axle.rightWheel) axle.rightWheel!.SteerAngle = s;
+            }
+
+            if (axle.motor)
+            {
+                if (axle.leftWheel) axle.leftWheel!.MotorTorque = motor;
+                if (axle.rightWheel) axle.rightWheel!.MotorTorque = motor;
+            }
+
+            ApplyLocalPositionToVisuals(axle.leftWheel);
+            ApplyLocalPositionToVisuals(axle.rightWheel);
+        }
+    }
+
+    private void ApplyBrake(float torque)
+    {
+        foreach (AxleInfo? axle in axleInfos)
+        {
+            if (axle is null) continue;
+            if (axle.leftWheel) axle.leftWheel!.BrakeTorque = torque;
+            if (axle.rightWheel) axle.rightWheel!.BrakeTorque = torque;
+        }
+    }
+
+    /// Puts the wheel collider's first child, the visible wheel, at the wheel's world pose.
+    public void ApplyLocalPositionToVisuals(WheelCollider? collider)
+    {
+        if (!collider || collider!.Transform.ChildCount == 0) return;
+        collider.GetWorldPose(out Vector3 position, out Quaternion rotation);
+        collider.Transform.GetChild(0).SetPositionAndRotation(position, rotation);
+    }
+
+    /// Degrees, 0 to 180; 0 when either vector is zero.
+    private static float UnsignedAngle(Vector3 from, Vector3 to)
+    {
+        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denominator < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
+        return MathF.Acos(cos) * Rotations.Rad2Deg;
+    }
+}
