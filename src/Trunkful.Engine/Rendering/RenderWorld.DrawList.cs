@@ -6,12 +6,14 @@ public sealed partial class RenderWorld
 {
     private const float MaxShadowShift = 2f;
     private Bounds[] _worldBounds = new Bounds[64];
+    private bool _physicsLinked;
 
     /// Fills <see cref="DrawList"/> from the tracked components. Allocation-free once the arrays have grown.
     private void BuildDrawList()
     {
         var list = DrawList;
         list.Reset();
+        LinkPhysics();
 
         var camera = MainCamera;
         if (camera is not null)
@@ -64,6 +66,17 @@ public sealed partial class RenderWorld
             if (p.ParticleCount > 0) list.ParticleList.Add(p);
         foreach (var t in _trails)
             if (t.PointCount >= 2) list.TrailList.Add(t);
+    }
+
+    /// Once the scene has physics, bodies draw interpolated and shadows find the ground by ray, unless
+    /// the hooks were set by hand.
+    private void LinkPhysics()
+    {
+        if (_physicsLinked || _scene.GetSystem<Physics.PhysicsWorld>() is not { } physics) return;
+        _physicsLinked = true;
+        var bridge = new PhysicsDrawBridge(physics);
+        PoseSource ??= bridge;
+        GroundProbe ??= bridge;
     }
 
     private void AddRendererShadows(DrawList list)

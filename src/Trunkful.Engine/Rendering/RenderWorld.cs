@@ -28,10 +28,12 @@ public sealed partial class RenderWorld : ISceneSystem
     /// Rebuilt in every Draw phase.
     public DrawList DrawList { get; }
 
-    /// Draw-time placements of physics bodies (interpolation). Null: renderers draw at their transforms.
+    /// Draw-time placements of physics bodies (interpolation); the scene's physics world once it has one.
+    /// Null: renderers draw at their transforms.
     public IDrawPoseSource? PoseSource { get; set; }
 
-    /// Finds the ground under shadow casters. Null: the top of the nearest receiving renderer below.
+    /// Finds the ground under shadow casters: a physics ray once the scene has physics. Null: the top of
+    /// the nearest receiving renderer below.
     public IGroundProbe? GroundProbe { get; set; }
 
     /// Blob shadows reach surfaces up to this far below a caster, fading out on the way, metres.
