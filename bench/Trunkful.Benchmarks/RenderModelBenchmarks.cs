@@ -56,8 +56,8 @@ public class RenderModelBenchmarks
     {
         private Vector3 _start;
 
-        protected override void OnFirstActive() => _start = Transform.Position;
+        protected internal override void OnFirstActive() => _start = Transform.Position;
 
-        protected override void OnFrame() => Transform.Position = _start + new Vector3(MathF.Sin(Clock.Time * 3f), 0, MathF.Cos(Clock.Time * 2f));
+        protected internal override void OnFrame() => Transform.Position = _start + new Vector3(MathF.Sin(Clock.Time * 3f), 0, MathF.Cos(Clock.Time * 2f));
     }
 }
