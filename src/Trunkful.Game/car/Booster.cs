@@ -1,0 +1,58 @@
+using System.Numerics;
+using Serilog;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Scenes;
+
+namespace Main;
+
+/// A launch pad: throws the player's body along an arc that lands on the target.
+public class Booster : Component
+{
+    /// The landing point.
+    [SerializeField] private GameObject? _target;
+
+    /// Launch angle above the ground, degrees.
+    [SerializeField] private float _angle = 45f;
+
+    // Scene wiring made in code (tests, the program's scene builder).
+    internal void Wire(GameObject? target, float angle)
+    {
+        _target = target;
+        _angle = angle;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other || other.GetComponent<Player>() is not { } player || !player) return;
+        if (other.GetComponent<Rigidbody>() is not { } body || !body)
+        {
+            Log.Error("у " + other.GameObject.Name + " отсутсвтует риджетбоди, без него бустер работать не может");
+            return;
+        }
+
+        Jump(body);
+    }
+
+    /// Sets the body's velocity to the one that carries it to the target at the launch angle; a target out of
+    /// reach at that angle launches nothing.
+    public void Jump(Rigidbody body)
+    {
+        if (!body || !_target) return;
+        Vector3 velocity = LaunchVelocity(body.Transform.Position, _target!.Transform.Position, _angle, Scene!.Physics.Gravity.Length());
+        if (float.IsNaN(velocity.X) || float.IsNaN(velocity.Y) || float.IsNaN(velocity.Z)) return;
+        body.Velocity = velocity;
+    }
+
+    /// Velocity (m/s) of a throw from <paramref name="from"/> that lands on <paramref name="to"/>, leaving at
+    /// <paramref name="angleDegrees"/> above the horizontal under gravity <paramref name="gravity"/> (m/s²).
+    /// NaN components when the target cannot be reached at that angle.
+    public static Vector3 LaunchVelocity(Vector3 from, Vector3 to, float angleDegrees, float gravity)
+    {
+        var h = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        float d = h.Length();
+        float theta = angleDegrees * 0.017453292f;
+        Vector3 direction = Vector3.Normalize(new Vector3(h.X, d * MathF.Tan(theta), h.Z));
+        float speedSquared = (d + (to.Y - from.Y) / MathF.Tan(theta)) * gravity / MathF.Sin(2f * theta);
+        return MathF.Sqrt(speedSquared) * direction;
+    }
+}
