@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trunkful.Engine.Scenes;
 
 namespace Trunkful.Engine.Rendering;
@@ -9,6 +10,13 @@ public sealed class MeshRenderer : Component
 
     [SerializeField] private Material? _sharedMaterial;
     private Material? _ownMaterial;
+
+    // Where this renderer's shadow fell last time, reused while it has not moved (see RenderWorld).
+    internal Bounds ShadowQueryBounds;
+    internal Vector3 ShadowPoint;
+    internal Vector3 ShadowNormal;
+    internal bool ShadowFound;
+    internal long ShadowQueryFrame = -1_000_000;
 
     public Mesh? Mesh { get; set; }
 

@@ -5,6 +5,7 @@ namespace Trunkful.Engine.Rendering;
 public sealed partial class RenderWorld
 {
     private const float MaxShadowShift = 2f;
+    private const int ShadowRefreshFrames = 12;
     private Bounds[] _worldBounds = new Bounds[64];
     private bool _physicsLinked;
 
@@ -88,8 +89,19 @@ public sealed partial class RenderWorld
             var caster = _renderers[i];
             if (!caster.CastShadows || caster.Mesh is null || caster.DrawnMaterial.Color.A <= 0.001f) continue;
             var b = _worldBounds[i];
-            var origin = new Vector3(b.Center.X, b.Min.Y, b.Center.Z);
-            if (!FindSurfaceBelow(origin, i, ignoredLayers: 0, out var point, out var normal)) continue;
+            // The ground under a caster that has not moved is taken from the last search; every
+            // ShadowRefreshFrames frames it is searched again in case the ground moved instead.
+            var frame = list.Version;
+            if (caster.ShadowQueryBounds != b || frame - caster.ShadowQueryFrame >= ShadowRefreshFrames + (i % ShadowRefreshFrames))
+            {
+                var origin = new Vector3(b.Center.X, b.Min.Y, b.Center.Z);
+                caster.ShadowFound = FindSurfaceBelow(origin, i, ignoredLayers: 0, out caster.ShadowPoint, out caster.ShadowNormal);
+                caster.ShadowQueryBounds = b;
+                caster.ShadowQueryFrame = frame;
+            }
+            if (!caster.ShadowFound) continue;
+            var point = caster.ShadowPoint;
+            var normal = caster.ShadowNormal;
             var height = MathF.Max(0f, b.Min.Y - point.Y);
             var fade = 1f - height / MaxShadowDistance;
             if (fade <= 0f) continue;

@@ -104,6 +104,26 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Shadow_FollowsAMovingCasterAtOnce_AndAMovedGroundWithinAFewFrames()
+    {
+        var scene = NewScene();
+        var ground = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Plane, Color.Green, "Ground");
+        ground.CastShadows = false;
+        var box = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Red, "Box");
+        box.Transform.Position = new Vector3(0f, 3f, 0f);
+        scene.RunFrame(1f / 60f);
+        var before = scene.Rendering.DrawList.Shadows[0].Center;
+
+        box.Transform.Position = new Vector3(2f, 3f, 0f);
+        scene.RunFrame(1f / 60f);
+        Assert.Equal(before.X + 2f, scene.Rendering.DrawList.Shadows[0].Center.X, 3);
+
+        ground.Transform.Position = new Vector3(0f, 1f, 0f);
+        scene.RunFrames(30);
+        Assert.Equal(1f, scene.Rendering.DrawList.Shadows[0].Center.Y, 1);
+    }
+
+    [Fact]
     public void Projector_IgnoresTheLayersItIsToldTo()
     {
         var scene = NewScene();
