@@ -10,6 +10,9 @@ public abstract class Graphic : Component
     /// Colour with alpha; multiplied by the tint of a control using it and by the alpha of enclosing groups.
     public Color Color { get; set; } = Color.White;
 
+    /// Effect material the graphic is drawn with (its named values, such as a grey-out amount); null: plain.
+    public Material? Material { get; set; }
+
     /// Whether the pointer can hit this graphic (and so is kept from the world and from graphics below).
     public bool RaycastTarget { get; set; } = true;
 
