@@ -1,0 +1,76 @@
+using Trunkful.Engine.Animation;
+using Trunkful.Engine.Scenes;
+
+namespace Main;
+
+/// Stage choreography of the camera rig: each stage key points the ground-plane follower at the stage's
+/// look point and plays the rig's animation state of that stage.
+public class CameraHandler : Component
+{
+    /// The rig's animation controller, with the states "StartGamePopup", "StepOne", "StepTwo" and "StepThree".
+    public Animator? CameraAnimator;
+
+    /// Look point of the start popup and of the cargo stage.
+    public GameObject? LookAtStepOne;
+
+    /// Look point of the tube and race stages.
+    public GameObject? LookAtStepOther;
+
+    public CameraFT? Cam;
+
+    protected override void OnCreated()
+    {
+        SampleEventManager.Add(GameStages.StepOneAnimation, StepOneAction);
+        SampleEventManager.Add(GameStages.StepTwo, StepTwoAction);
+        SampleEventManager.Add(GameStages.StepThree, StepThreeAction);
+        SampleEventManager.Add(GameStages.StartGameAnimation, StartGamePopup);
+    }
+
+    protected override void OnDestroyed()
+    {
+        SampleEventManager.Remove(GameStages.StepOneAnimation, StepOneAction);
+        SampleEventManager.Remove(GameStages.StepTwo, StepTwoAction);
+        SampleEventManager.Remove(GameStages.StepThree, StepThreeAction);
+        SampleEventManager.Remove(GameStages.StartGameAnimation, StartGamePopup);
+    }
+
+    /// Switches the animation controller off (animation events and designer wiring call it).
+    public void StopAnimator()
+    {
+        if (CameraAnimator) CameraAnimator!.Enabled = false;
+    }
+
+    private void StepOneAction()
+    {
+        SetLookPoint(LookAtStepOne);
+        Play("StepOne");
+    }
+
+    private void StepTwoAction()
+    {
+        SetLookPoint(LookAtStepOther);
+        Play("StepTwo");
+    }
+
+    // The race keeps the look point the tube stage set.
+    private void StepThreeAction() => Play("StepThree");
+
+    private void StartGamePopup()
+    {
+        SetLookPoint(LookAtStepOne);
+        Play("StartGamePopup");
+    }
+
+    private void SetLookPoint(GameObject? point)
+    {
+        if (Cam) Cam!.Target = point;
+    }
+
+    // Just past the first key, so a state replayed at once still moves on from its start pose.
+    private void Play(string state)
+    {
+        if (!CameraAnimator) return;
+        CameraAnimator!.Enabled = true;
+        CameraAnimator.Play(state, 0, 0.01f);
+    }
+}
