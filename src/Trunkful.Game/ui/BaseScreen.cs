@@ -1,20 +1,174 @@
+using System.Numerics;
+using Configuration;
 using Main.UI.Popups;
+using Serilog;
+using Trunkful.Engine.Animation;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Time;
+using Trunkful.Engine.Tweens;
+using Trunkful.Engine.UI;
 
 namespace Main;
 
-// Members used by flow so far; completed with its subsystem.
-// The two opening operations are virtual so a test can stand in a screen that records what is opened.
+/// <summary>
+/// The canvas area in which popups appear, and the stack of the open ones. Each popup sits over its own
+/// backdrop ("Panel", a black image stretched over the screen); the two stacks grow and shrink together,
+/// strictly last in, first out.
+/// </summary>
 public abstract class BaseScreen : Component
 {
-    /// Opens the popup named <paramref name="popupName"/> from the next frame on; <paramref name="onOpened"/> gets its component.
-    public virtual void OpenPopup<T>(string popupName, bool skipBlackButton, Action<T>? onOpened) where T : Popup
+    private const float BackdropAlpha = 0.3f;
+    private const float BackdropFadeInSeconds = 0.2f;
+    private const float BackdropFadeOutSeconds = 0.15f;
+    private const float FastAnimationSpeed = 100f;
+
+    private static readonly List<BaseScreen> s_screens = [];
+
+    /// Parent under which every backdrop and popup copy is placed.
+    public UIRect? popupsParentToScale;
+
+    /// Open popups, most recent on top.
+    public readonly Stack<Popup> CurrentPopupsP = new();
+
+    /// The backdrop of each open popup, parallel to <see cref="CurrentPopupsP"/>.
+    private readonly Stack<Image> _currentPanelsP = new();
+
+    /// Screens alive in any loaded scene, oldest first.
+    internal static IReadOnlyList<BaseScreen> Screens => s_screens;
+
+    /// Number of backdrops on the stack.
+    public int BackdropCount => _currentPanelsP.Count;
+
+    /// The backdrop on top of the stack, or null.
+    public Image? TopBackdrop => _currentPanelsP.Count > 0 ? _currentPanelsP.Peek() : null;
+
+    /// Opens the popup named <paramref name="popupName"/> from the next frame on and returns at once;
+    /// <paramref name="onOpened"/> gets its component before the popup's first frame. With
+    /// <paramref name="skipBlackButton"/> the backdrop does not close the popup when clicked.
+    public virtual void OpenPopup<T>(string popupName, bool skipBlackButton, Action<T>? onOpened) where T : Popup =>
+        StartRoutine(OpenPopupAsync(popupName, onOpened, buttonCloseNeed: skipBlackButton));
+
+    /// As the three-argument form; <paramref name="onClose"/> runs when the popup has closed, or at once when it
+    /// is not found. <paramref name="fastOpen"/> plays the popup's own animation a hundred times faster;
+    /// <paramref name="skipBlackField"/> leaves the backdrop fully transparent.
+    public virtual void OpenPopup<T>(string popupName, Action<T>? onOpened, Action? onClose, bool skipBlackButton, bool fastOpen, bool skipBlackField)
+        where T : Popup =>
+        StartRoutine(OpenPopupAsync(popupName, onOpened, onClose, buttonCloseNeed: skipBlackButton, needFast: fastOpen, skipBlackField));
+
+    /// Takes the top popup and backdrop off the stacks and fades the backdrop out; called by a closing popup.
+    public void ClosePopup()
     {
+        var backdrop = PopEntries();
+        if (!backdrop) return;
+        Tween.To(backdrop!, () => backdrop!.Alpha, a => backdrop!.Alpha = a, 0f, BackdropFadeOutSeconds)
+            .OnComplete(() =>
+            {
+                if (backdrop) Destroy(backdrop!.GameObject);
+            });
     }
 
-    /// As the three-argument form; <paramref name="onClose"/> runs when the popup has closed, or at once when it is not found.
-    public virtual void OpenPopup<T>(string popupName, Action<T>? onOpened, Action? onClose, bool skipBlackButton, bool fastOpen, bool skipBlackField)
-        where T : Popup
+    /// As <see cref="ClosePopup"/>, destroying the backdrop at once.
+    public void FastClose()
     {
+        var backdrop = PopEntries();
+        if (backdrop) Destroy(backdrop!.GameObject);
+    }
+
+    /// Closes the top popup with its animation; nothing when none is open.
+    public void CloseCurrentPopup()
+    {
+        if (CurrentPopupsP.TryPeek(out var top) && top) top.Close();
+    }
+
+    /// Closes the top popup at once; nothing when none is open.
+    public void CloseCurrentFast()
+    {
+        if (CurrentPopupsP.TryPeek(out var top) && top) top.FastClose();
+    }
+
+    protected override void OnCreated() => s_screens.Add(this);
+
+    protected override void OnDestroyed() => s_screens.Remove(this);
+
+    private IEnumerator<Wait> OpenPopupAsync<T>(string popupName, Action<T>? onOpened, bool buttonCloseNeed) where T : Popup
+    {
+        yield return Wait.NextFrame;
+        var template = PopupsHandler.GetPopup<T>(ConfigHandler.Popups, popupName);
+        if (template is null)
+        {
+            Log.Error("Popup not found " + popupName);
+            yield break;
+        }
+        var backdrop = CreateBackdrop();
+        FadeIn(backdrop);
+        Show(template, onOpened, null, buttonCloseNeed, backdrop, needFast: null);
+    }
+
+    private IEnumerator<Wait> OpenPopupAsync<T>(string popupName, Action<T>? onOpened, Action? onClose, bool buttonCloseNeed, bool needFast,
+        bool skipBlackField) where T : Popup
+    {
+        yield return Wait.NextFrame;
+        var template = PopupsHandler.GetPopup<T>(ConfigHandler.Popups, popupName);
+        if (template is null)
+        {
+            Log.Error("Popup not found " + popupName);
+            onClose?.Invoke();
+            yield break;
+        }
+        var backdrop = CreateBackdrop();
+        if (skipBlackField) backdrop.Color = new Color(0f, 0f, 0f, 0f);
+        else FadeIn(backdrop);
+        Show(template, onOpened, onClose, buttonCloseNeed, backdrop, needFast);
+    }
+
+    private Image CreateBackdrop()
+    {
+        var panel = Scene!.CreateObject("Panel");
+        panel.SetActive(false);
+        var image = panel.AddComponent<Image>();
+        image.Color = new Color(0f, 0f, 0f, 0f);
+        var rect = panel.AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = Vector2.Zero;
+        panel.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        panel.Transform.SetParent(ParentTransform, keepWorldPlacement: false);
+        panel.SetActive(true);
+        _currentPanelsP.Push(image);
+        return image;
+    }
+
+    private static void FadeIn(Image backdrop) =>
+        Tween.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, BackdropAlpha, BackdropFadeInSeconds);
+
+    // needFast: null leaves the popup's animation speed as the template has it (the three-argument form).
+    private void Show<T>(T template, Action<T>? onOpened, Action? onClose, bool buttonCloseNeed, Image backdrop, bool? needFast) where T : Popup
+    {
+        var popup = Instantiate(template, ParentTransform);
+        if (needFast is { } fast && popup.GetComponent<Animator>() is { } animator)
+            animator.Speed = fast ? FastAnimationSpeed : 1f;
+        popup.ParentScreen = this;
+        if (onClose is not null) popup.onClose.Add(onClose);
+        onOpened?.Invoke(popup);
+        if (!buttonCloseNeed)
+        {
+            var button = backdrop.GameObject.AddComponent<Button>();
+            button.Transition = SelectableTransition.None;
+            button.OnClick.Add(popup.Close);
+        }
+        popup.Transform.LocalPosition = Vector3.Zero;
+        CurrentPopupsP.Push(popup);
+    }
+
+    private Transform? ParentTransform => popupsParentToScale ? popupsParentToScale!.Transform : Transform;
+
+    private Image? PopEntries()
+    {
+        if (CurrentPopupsP.Count > 0 && !CurrentPopupsP.Pop()) return null;
+        if (_currentPanelsP.Count == 0) return null;
+        var backdrop = _currentPanelsP.Pop();
+        return backdrop ? backdrop : null;
     }
 }

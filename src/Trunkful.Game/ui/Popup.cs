@@ -1,21 +1,114 @@
+using Serilog;
+using Sounds;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.UI;
 
 namespace Main.UI.Popups;
 
-// Members used by flow so far; completed with its subsystem.
+/// <summary>
+/// A dialog copied from its template into a screen by <see cref="BaseScreen.OpenPopup{T}(string, bool, Action{T})"/>
+/// and destroyed when it closes. Calls, in order: <see cref="OnAwake"/> while the copy is made → the opener's
+/// on-opened callback → at its first frame the show animation of <see cref="_root"/>, then <see cref="OnStart"/> →
+/// <see cref="onOpen"/> when shown → on close <see cref="Closing"/> → <see cref="onClose"/> when gone.
+/// </summary>
 public abstract class Popup : Component
 {
-    /// The screen that opened the popup.
+    /// Shows and hides the popup's visual root.
+    [SerializeField] protected internal RootProviderBase? _root;
+
+    /// Raised when the show animation has finished.
+    public readonly UIEvent onOpen = new();
+
+    /// Raised when the popup is gone: after the hide animation, or at once on a fast close.
+    public readonly UIEvent onClose = new();
+
+    private bool _isClosed;
+
+    /// The screen that opened the popup; set by the opener.
     public BaseScreen? ParentScreen { get; set; }
+
+    /// Raised first thing when the popup starts to close.
+    public event Action? Closing;
 
     /// Animated close with the "Click" sound; acts once.
     public virtual void Close()
     {
+        if (_isClosed) return;
+        _isClosed = true;
+        CloseMute();
+        SoundPlayer.PlaySoundFx("Click");
     }
 
-    /// Runs when the popup component is created.
+    /// Animated close without the sound and without the once-only guard.
+    public void CloseMute()
+    {
+        Closing?.Invoke();
+        if (ResolveScreen() is { } screen) screen.ClosePopup();
+        if (_root)
+        {
+            _root!.Disable(Gone);
+        }
+        else
+        {
+            Log.Warning("Popup {Popup} has no show and hide root; it closes at once", GameObject.Name);
+            Gone();
+        }
+    }
+
+    /// Immediate close: no animation, no sound.
+    public void FastClose()
+    {
+        Closing?.Invoke();
+        if (ResolveScreen() is { } screen) screen.FastClose();
+        if (_root) _root!.DisableInstantly();
+        onClose.Invoke();
+        if (this) Destroy(GameObject);
+    }
+
+    /// Runs when the popup component is created, while the template is being copied.
     protected abstract void OnAwake();
 
-    /// Runs when the popup first becomes active.
+    /// Runs when the popup first becomes active, right after its show animation was started.
     protected abstract void OnStart();
+
+    protected override void OnCreated() => OnAwake();
+
+    protected override void OnFirstActive()
+    {
+        if (_root)
+        {
+            _root!.Enable(onOpen.Invoke);
+        }
+        else
+        {
+            Log.Warning("Popup {Popup} has no show and hide root; it shows at once", GameObject.Name);
+            onOpen.Invoke();
+        }
+        OnStart();
+    }
+
+    /// Looks a named button up below the popup and binds its click; a missing button is logged.
+    protected void BindButton(string path, Action onClick)
+    {
+        var button = Transform.Find(path)?.GameObject.GetComponent<Button>();
+        if (button is null)
+        {
+            Log.Warning("Popup {Popup} has no button {Button}", GameObject.Name, path);
+            return;
+        }
+        button.OnClick.Add(onClick);
+    }
+
+    private BaseScreen? ResolveScreen()
+    {
+        if (ParentScreen) return ParentScreen;
+        var game = GameScreen.Instance;
+        return game ? game : null;
+    }
+
+    private void Gone()
+    {
+        onClose.Invoke();
+        if (this) Destroy(GameObject);
+    }
 }

@@ -1,0 +1,9 @@
+namespace Main;
+
+public enum EmojyType
+{
+    Popups = 0,
+    Step3 = 1,
+    Step4 = 2,
+    ReturnPillow = 3,
+}
