@@ -1,13 +1,40 @@
+using Trunkful.Engine.Time;
+
 namespace Main.UI.Popups;
 
-// Members used by flow so far; completed with its subsystem.
+/// Shown when the level is lost; restarting closes it. Button: "Restart".
 public class LosePopup : Popup
 {
-    protected override void OnAwake()
+    /// Restart by itself <see cref="_exitTime"/> seconds of real time after the popup's first frame.
+    public bool _needExitTime;
+
+    public float _exitTime = 2f;
+
+    private Routine? _exitRoutine;
+
+    /// Stops the automatic restart, restarts the level and closes.
+    public void RestartLevel()
     {
+        if (_exitRoutine is not null)
+        {
+            StopRoutine(_exitRoutine);
+            _exitRoutine = null;
+        }
+        if (GameLogic.Instance is { } logic && logic) logic.Restart();
+        Close();
     }
+
+    protected override void OnAwake() => BindButton("Restart", RestartLevel);
 
     protected override void OnStart()
     {
+        if (_needExitTime) _exitRoutine = StartRoutine(ExitAfter());
+    }
+
+    private IEnumerator<Wait> ExitAfter()
+    {
+        yield return Wait.RealSeconds(_exitTime);
+        _exitRoutine = null;
+        RestartLevel();
     }
 }

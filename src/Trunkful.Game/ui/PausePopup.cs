@@ -1,13 +1,38 @@
+using System.Globalization;
+using Main.Economic;
+using Sounds;
+using Trunkful.Engine.UI;
+
 namespace Main.UI.Popups;
 
-// Members used by flow so far; completed with its subsystem.
+/// Shown while the game is paused. Buttons: "Resume" unpauses, "Home" restarts the level.
 public class PausePopup : Popup
 {
+    public Text? _coinsCountText;
+
+    public void Resume()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        if (GameLogic.Instance is { } logic && logic) logic.SetPause();
+        Close();
+    }
+
+    public void Home()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        if (GameLogic.Instance is { } logic && logic) logic.Restart();
+        Close();
+    }
+
     protected override void OnAwake()
     {
+        BindButton("Resume", Resume);
+        BindButton("Home", Home);
     }
 
     protected override void OnStart()
     {
+        SoundPlayer.PlaySoundFx("Click");
+        if (_coinsCountText) _coinsCountText!.Value = CurrencyStorage.CoinsCount.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -87,16 +87,26 @@ public abstract class Popup : Component
         OnStart();
     }
 
-    /// Looks a named button up below the popup and binds its click; a missing button is logged.
-    protected void BindButton(string path, Action onClick)
+    /// Binds the click of the button on the descendant object named <paramref name="name"/> (at any depth);
+    /// a missing button is logged (unless <paramref name="optional"/>) and the popup goes on without it.
+    protected void BindButton(string name, Action onClick, bool optional = false)
     {
-        var button = Transform.Find(path)?.GameObject.GetComponent<Button>();
-        if (button is null)
+        if (FindDescendant(Transform, name)?.GameObject.GetComponent<Button>() is { } button)
         {
-            Log.Warning("Popup {Popup} has no button {Button}", GameObject.Name, path);
+            button.OnClick.Add(onClick);
             return;
         }
-        button.OnClick.Add(onClick);
+        if (!optional) Log.Warning("Popup {Popup} has no button {Button}", GameObject.Name, name);
+    }
+
+    private static Transform? FindDescendant(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.Name == name) return child;
+            if (FindDescendant(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private BaseScreen? ResolveScreen()

@@ -1,13 +1,74 @@
+using System.Globalization;
+using System.Reflection;
+using Main.Economic;
+using Sounds;
+using Trunkful.Engine.Storage;
+using Trunkful.Engine.UI;
+
 namespace Main.UI.Popups;
 
-// Members used by flow so far; completed with its subsystem.
+/// Sound and music switches ("SoundState", "MusicState": 1 on, 0 off) and the build version. Button: "Close".
 public class SettingsPopup : Popup
 {
+    public const string BuildVersionPrefix = "Build version: ";
+    public const string BundleVersionPrefix = "Bundle version: ";
+
+    internal const string SoundKey = "SoundState";
+    internal const string MusicKey = "MusicState";
+
+    public Toggle? _soundToggle;
+    public Toggle? _musicToggle;
+    public Text? _scoreText;
+    public Text? _buildVersionText;
+    public Text? _bundleVersionText;
+
+    /// The version of the running program, without build metadata.
+    public static string ApplicationVersion
+    {
+        get
+        {
+            var assembly = Assembly.GetEntryAssembly() ?? typeof(SettingsPopup).Assembly;
+            var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString() ?? "";
+            var plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus >= 0 ? version[..plus] : version;
+        }
+    }
+
+    /// Stores the sound switch's own state (<paramref name="value"/> is not read).
+    public void SetSound(bool value)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        Store(SoundKey, _soundToggle);
+    }
+
+    /// Stores the music switch's own state (<paramref name="value"/> is not read).
+    public void SetMusic(bool value)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        Store(MusicKey, _musicToggle);
+    }
+
     protected override void OnAwake()
     {
+        if (_buildVersionText) _buildVersionText!.Value = BuildVersionPrefix + ApplicationVersion;
+        if (_bundleVersionText) _bundleVersionText!.GameObject.SetActive(false);
+        if (_soundToggle) _soundToggle!.OnValueChanged.Add(SetSound);
+        if (_musicToggle) _musicToggle!.OnValueChanged.Add(SetMusic);
+        BindButton("Close", Close);
     }
 
     protected override void OnStart()
     {
+        if (_scoreText) _scoreText!.Value = CurrencyStorage.CoinsCount.ToString(CultureInfo.InvariantCulture);
+        // Showing the stored state is not a change by the player: no click, no write.
+        if (_soundToggle) _soundToggle!.SetIsOnWithoutNotify(Preferences.GetInt(SoundKey, 1) == 1);
+        if (_musicToggle) _musicToggle!.SetIsOnWithoutNotify(Preferences.GetInt(MusicKey, 1) == 1);
+    }
+
+    private static void Store(string key, Toggle? toggle)
+    {
+        if (!toggle) return;
+        Preferences.SetInt(key, toggle!.IsOn ? 1 : 0);
     }
 }
