@@ -1,7 +1,7 @@
 namespace Trunkful.Engine.Raylib;
 
-/// GLSL 330 sources of the lit shader: one directional light, ambient (a little brighter on upward
-/// faces), emission, and linear distance fog.
+/// GLSL 330 sources of the lit shader: one directional light with a shadow map (3×3 filtered),
+/// ambient (a little brighter on upward faces), emission, and linear distance fog.
 internal static class LitShader
 {
     public const string Vertex = """
@@ -35,11 +35,34 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
+        uniform int shadowsEnabled;
+        uniform int receiveShadows;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowStrength;
         out vec4 finalColor;
+
+        float shadowAmount(vec3 n, float facing)
+        {
+            vec4 p = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
+            float bias = mix(0.0025, 0.0006, facing);
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r) ? 1.0 : 0.0;
+            return sum / 9.0;
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
+            float facing = dot(n, -lightDirection);
+            float diffuse = max(facing, 0.0);
+            if (shadowsEnabled == 1 && receiveShadows == 1 && diffuse > 0.0)
+                diffuse *= 1.0 - shadowStrength * shadowAmount(n, clamp(facing, 0.0, 1.0));
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse) + emission;
             if (fogEnabled == 1)

@@ -19,6 +19,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _blobTexture;
     private readonly int _locLightDirection, _locLightColor, _locAmbient, _locEmission, _locViewPosition;
     private readonly int _locFogEnabled, _locFogColor, _locFogStart, _locFogEnd;
+    private readonly int _locShadowsEnabled, _locReceiveShadows, _locLightViewProjection, _locShadowMap, _locShadowTexel, _locShadowStrength;
+    private readonly ShadowMap? _shadowMap;
+    private readonly Func<DrawItem, Raylib_cs.Mesh> _meshOf;
+    private const int ShadowMapSlot = 10;
     private bool _disposed;
 
     private struct GpuMesh
@@ -27,7 +31,9 @@ public sealed class SceneRenderer : IDisposable
         public int Version;
     }
 
-    public SceneRenderer()
+    /// With <paramref name="useShadowMap"/> casters throw real shadows where the OpenGL allows it;
+    /// otherwise (or without one) soft spots lie under them.
+    public SceneRenderer(bool useShadowMap = true)
     {
         _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The lit shader did not compile; this OpenGL lacks GLSL 3.30.");
@@ -42,6 +48,14 @@ public sealed class SceneRenderer : IDisposable
         _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
         _locFogStart = RL.GetShaderLocation(_shader, "fogStart");
         _locFogEnd = RL.GetShaderLocation(_shader, "fogEnd");
+        _locShadowsEnabled = RL.GetShaderLocation(_shader, "shadowsEnabled");
+        _locReceiveShadows = RL.GetShaderLocation(_shader, "receiveShadows");
+        _locLightViewProjection = RL.GetShaderLocation(_shader, "lightViewProjection");
+        _locShadowMap = RL.GetShaderLocation(_shader, "shadowMap");
+        _locShadowTexel = RL.GetShaderLocation(_shader, "shadowTexel");
+        _locShadowStrength = RL.GetShaderLocation(_shader, "shadowStrength");
+        _meshOf = item => GetGpuMesh(item.Mesh);
+        _shadowMap = useShadowMap ? ShadowMap.TryCreate() : null;
 
         // A soft round spot, opaque in the middle and clear at the rim; tinted per shadow.
         var image = RL.GenImageGradientRadial(64, 64, 0.15f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -49,6 +63,9 @@ public sealed class SceneRenderer : IDisposable
         RL.UnloadImage(image);
         RL.SetTextureFilter(_blobTexture, TextureFilter.Bilinear);
     }
+
+    /// True when shadows come from a shadow map rather than spots under the casters.
+    public bool HasShadowMap => _shadowMap is not null;
 
     /// Meshes uploaded so far.
     public int UploadedMeshCount => _meshes.Count;
@@ -65,6 +82,7 @@ public sealed class SceneRenderer : IDisposable
 
         var view = list.Camera;
         Rlgl.DrawRenderBatchActive();
+        _shadowMap?.Render(list, _meshOf);
         Rlgl.SetClipPlanes(Math.Max(0.001f, view.Near), Math.Max(view.Near + 0.01f, view.Far));
         RL.BeginMode3D(ToRaylibCamera(view.Position, view.Rotation, view.FieldOfView));
         SetFrameUniforms(list);
@@ -76,6 +94,13 @@ public sealed class SceneRenderer : IDisposable
         DrawTrails(list);
 
         RL.EndMode3D();
+        if (_shadowMap is not null)
+        {
+            // Unbound so the next frame can render into it again.
+            Rlgl.ActiveTextureSlot(ShadowMapSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
     private void SetFrameUniforms(DrawList list)
@@ -89,6 +114,15 @@ public sealed class SceneRenderer : IDisposable
         RL.SetShaderValue(_shader, _locFogColor, ToVector3(s.FogColor), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_shader, _locFogStart, s.FogStartDistance, ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _locFogEnd, s.FogEndDistance, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _locShadowsEnabled, _shadowMap is not null ? 1 : 0, ShaderUniformDataType.Int);
+        if (_shadowMap is null) return;
+        RL.SetShaderValueMatrix(_shader, _locLightViewProjection, _shadowMap.LightViewProjection);
+        RL.SetShaderValue(_shader, _locShadowTexel, _shadowMap.TexelSize, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _locShadowStrength, Math.Clamp(s.ShadowStrength * 1.3f, 0f, 1f), ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _locShadowMap, ShadowMapSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowMapSlot);
+        Rlgl.EnableTexture(_shadowMap.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private unsafe void DrawItem(in DrawItem item)
@@ -97,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
         var gpu = GetGpuMesh(item.Mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
         RL.SetShaderValue(_shader, _locEmission, ToVector3(item.Emission), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_shader, _locReceiveShadows, item.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
         RL.DrawMesh(gpu, _material, ToRaylibMatrix(item.LocalToWorld));
     }
 
@@ -123,8 +158,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_blobTexture.Id);
         Rlgl.Begin(RlQuads);
+        var skipCasterSpots = _shadowMap is not null;
         foreach (ref readonly var s in shadows)
         {
+            if (skipCasterSpots && !s.FromProjector) continue;
             // Fog hides shadows as it hides the ground under them.
             var opacity = s.Opacity * (1f - settings.FogFactor(Vector3.Distance(eye, s.Center)));
             if (opacity <= 0.004f) continue;
@@ -220,6 +257,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var gpu in _meshes.Values) RL.UnloadMesh(gpu.Mesh);
         _meshes.Clear();
         RL.UnloadTexture(_blobTexture);
+        _shadowMap?.Dispose();
         RL.UnloadMaterial(_material); // also unloads the lit shader
     }
 }

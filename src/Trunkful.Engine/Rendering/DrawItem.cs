@@ -10,6 +10,8 @@ public struct DrawItem
     public Color Color;
     public Color Emission;
     public int Layer;
+    public bool CastShadows;
+    public bool ReceiveShadows;
 
     /// Distance from the camera, metres (used to sort see-through items back to front).
     public float CameraDistance;

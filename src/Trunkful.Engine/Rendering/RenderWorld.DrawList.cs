@@ -53,6 +53,8 @@ public sealed partial class RenderWorld
                 Color = material.Color,
                 Emission = material.Emission,
                 Layer = r.GameObject.Layer,
+                CastShadows = r.CastShadows,
+                ReceiveShadows = r.ReceiveShadows,
                 CameraDistance = Vector3.Distance(eye, matrix.Translation),
             };
             if (material.IsTransparent) list.AddTransparent(item);
@@ -162,6 +164,7 @@ public sealed partial class RenderWorld
                 AxisA = Vector3.Normalize(axisA) * (p.Size.X * 0.5f),
                 AxisB = Vector3.Normalize(axisB) * (p.Size.Y * 0.5f),
                 Opacity = Math.Clamp(p.Opacity, 0f, 1f) * fade,
+                FromProjector = true,
             });
         }
     }

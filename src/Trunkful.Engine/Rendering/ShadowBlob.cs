@@ -11,4 +11,8 @@ public struct ShadowBlob
     public Vector3 AxisA;
     public Vector3 AxisB;
     public float Opacity;
+
+    /// From a <see cref="ShadowProjector"/>; otherwise the spot under a shadow-casting renderer, which a
+    /// backend drawing real shadows leaves out.
+    public bool FromProjector;
 }

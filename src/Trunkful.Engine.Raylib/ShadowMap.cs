@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+using Trunkful.Engine.Rendering;
+using static Trunkful.Engine.Raylib.RaylibInterop;
+using RL = Raylib_cs.Raylib;
+
+namespace Trunkful.Engine.Raylib;
+
+/// A depth map of the shadow casters seen from the sun: an orthographic view of a square area in
+/// front of the camera, rendered before the frame and sampled by the lit shader.
+internal sealed class ShadowMap : IDisposable
+{
+    private const int ResolutionPixels = 2048;
+    private readonly uint _framebuffer;
+    private readonly uint _depthTexture;
+    private Raylib_cs.Material _depthMaterial;
+
+    private ShadowMap(uint framebuffer, uint depthTexture)
+    {
+        _framebuffer = framebuffer;
+        _depthTexture = depthTexture;
+        _depthMaterial = RL.LoadMaterialDefault();
+    }
+
+    /// Half the side of the shadowed square, metres, and how far ahead of the camera its centre lies.
+    public float RadiusMetres { get; set; } = 26f;
+    public float AheadMetres { get; set; } = 16f;
+
+    public float TexelSize => 1f / ResolutionPixels;
+    public uint DepthTexture => _depthTexture;
+
+    /// The light's view-projection of the last <see cref="Render"/>, in raylib's layout.
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// A shadow map, or null where this OpenGL cannot render into a depth texture.
+    public static ShadowMap? TryCreate()
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return null;
+        var depth = Rlgl.LoadTextureDepth(ResolutionPixels, ResolutionPixels, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            if (depth != 0) Rlgl.UnloadTexture(depth);
+            return null;
+        }
+        return new ShadowMap(fbo, depth);
+    }
+
+    /// Renders the casters' depth as seen from the sun. Call before the frame's own 3D drawing.
+    public void Render(DrawList list, Func<DrawItem, Raylib_cs.Mesh> meshOf)
+    {
+        var view = list.Camera;
+        var light = list.LightDirection;
+        var forward = view.Forward;
+        var focus = view.Position + Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(0f, 1e-4f, 0f)) * AheadMetres;
+        focus.Y = 0f;
+        var distance = 80f;
+        var eye = focus - light * distance;
+        var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var camera = new Camera3D(ToRaylib(eye), ToRaylib(focus), ToRaylib(up), RadiusMetres * 2f, CameraProjection.Orthographic);
+
+        var target = new RenderTexture2D
+        {
+            Id = _framebuffer,
+            Texture = new Texture2D { Id = 0, Width = ResolutionPixels, Height = ResolutionPixels, Mipmaps = 1 },
+            Depth = new Texture2D { Id = _depthTexture, Width = ResolutionPixels, Height = ResolutionPixels, Mipmaps = 1 },
+        };
+        RL.BeginTextureMode(target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(1.0, distance * 2f);
+        RL.BeginMode3D(camera);
+        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        foreach (ref readonly var item in list.Opaque)
+        {
+            if (!item.CastShadows || item.Mesh.TriangleCount == 0) continue;
+            RL.DrawMesh(meshOf(item), _depthMaterial, ToRaylibMatrix(item.LocalToWorld));
+        }
+        RL.EndMode3D();
+        RL.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(_framebuffer);
+        Rlgl.UnloadTexture(_depthTexture);
+        RL.UnloadMaterial(_depthMaterial);
+    }
+}
