@@ -31,7 +31,7 @@ public sealed class GameLogic : Component
     /// Stage of play: <c>StepOne</c>, <c>StepTwo</c> or <c>StepThree</c>.
     public GameStages GlobalStage { get; private set; } = GameStages.StepOne;
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused { get; set; }
 
     /// From the start action until the level is won or lost.
     public bool IsStarted { get; private set; }
