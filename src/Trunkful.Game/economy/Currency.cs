@@ -3,19 +3,37 @@ using Trunkful.Engine.Storage;
 
 namespace Main.Economic;
 
-// Members used by ui so far; completed with its subsystem.
-/// A balance of whole coins kept in the preferences under "Currency." + the record's name.
+/// <summary>
+/// A balance of whole coins kept in the preferences under "Currency." + the record's name. The record is shared:
+/// every holder sees the same balance and the same <see cref="CountChanged"/> listeners, so a listener that
+/// subscribes on creation unsubscribes when destroyed.
+/// </summary>
 public class Currency : ObjectConfig
 {
     /// Balance before anything was stored.
     public int StartCount { get; set; }
 
+    /// Icon of the currency: a texture under content/ ("textures/coin.png"); empty for none.
+    public string ShopIcon { get; set; } = "";
+
+    /// Raised after every change of the balance with the new balance minus the old one.
+    public event CurrencyDifferentChange? CountChanged;
+
     public string PrefsKey => "Currency." + Name;
 
-    /// The balance; a stored value below 0 is kept at 0.
+    /// The balance: the stored integer, or <see cref="StartCount"/> while nothing is stored. A value below 0 is
+    /// stored as 0; every set raises <see cref="CountChanged"/>, also when the balance stays the same.
     public virtual int Count
     {
         get => Preferences.GetInt(PrefsKey, StartCount);
-        set => Preferences.SetInt(PrefsKey, Math.Max(0, value));
+        set
+        {
+            int old = Count;
+            int stored = Math.Max(0, value);
+            Preferences.SetInt(PrefsKey, stored);
+            InvokeCountChangeEvent(stored - old);
+        }
     }
+
+    public void InvokeCountChangeEvent(int different) => CountChanged?.Invoke(different);
 }

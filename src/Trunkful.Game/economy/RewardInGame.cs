@@ -2,13 +2,24 @@ using Trunkful.Engine.Storage;
 
 namespace Main.Economic;
 
-// Members used by flow and ui so far; completed with its subsystem.
+/// A level's coin reward and the persistent multiplier applied to level rewards.
 public class RewardInGame
 {
-    /// Multiplier of level rewards ("Reward_Multiplier", default 1).
+    public const string MultiplierKey = "Reward_Multiplier";
+
+    /// Coins before the multiplier.
+    public int coinsCount;
+
+    /// Multiplier of level rewards, stored as a float under "Reward_Multiplier"; 1 until one is stored.
     public static float Multiplier
     {
-        get => Preferences.GetFloat("Reward_Multiplier", 1f);
-        set => Preferences.SetFloat("Reward_Multiplier", value);
+        get => Preferences.GetFloat(MultiplierKey, 1f);
+        set => Preferences.SetFloat(MultiplierKey, value);
     }
+
+    /// Pays <see cref="CalculateScore"/> into <see cref="CurrencyStorage.CoinsCount"/>.
+    public void Complete() => CurrencyStorage.CoinsCount += CalculateScore();
+
+    /// <see cref="Multiplier"/> × <see cref="coinsCount"/>.
+    public float CalculateScore() => Multiplier * coinsCount;
 }

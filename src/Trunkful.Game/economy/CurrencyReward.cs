@@ -1,0 +1,16 @@
+namespace Main.Economic;
+
+/// Coins added to one currency.
+[Serializable]
+public class CurrencyReward : IReward
+{
+    // The first letter is the Cyrillic Es (U+0421); data files name the field the same way.
+    public Currency? Сurrency;
+
+    public int Count;
+
+    public void TakeReward()
+    {
+        if (Сurrency is not null) Сurrency.Count += Count;
+    }
+}

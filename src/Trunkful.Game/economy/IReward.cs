@@ -1,0 +1,7 @@
+namespace Main.Economic;
+
+/// What a buyer gets.
+public interface IReward
+{
+    void TakeReward();
+}

@@ -1,0 +1,11 @@
+namespace Main.Economic;
+
+/// A selection mark of a shop item.
+public interface ISelected
+{
+    void Select();
+
+    void Deselect();
+
+    bool IsSelected();
+}

@@ -1,0 +1,18 @@
+using Trunkful.Engine.Rendering;
+
+namespace Main.Economic;
+
+/// The older form of a product's display data; nothing reads it.
+[Serializable]
+public class ShopItemData
+{
+    public ShopItemUI? cardTemplate;
+
+    public string icon = "";
+
+    public Color backgroundColor = Color.White;
+
+    public bool needDescription;
+
+    public string description = "Level";
+}
