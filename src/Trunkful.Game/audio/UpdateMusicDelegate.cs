@@ -1,0 +1,4 @@
+namespace Sounds;
+
+/// Raised when the music settings may have changed.
+public delegate void UpdateMusicDelegate();

@@ -1,0 +1,4 @@
+namespace Sounds;
+
+/// Raised when the sound settings may have changed.
+public delegate void UpdateSoundDelegate();

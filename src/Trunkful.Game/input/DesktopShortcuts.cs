@@ -1,0 +1,40 @@
+using Main.Control;
+using Main.UI.Popups;
+using Trunkful.Engine.Input;
+using Trunkful.Engine.Scenes;
+
+namespace Main;
+
+/// The desktop keys of play: Esc pauses and resumes (closing the pause popup it opened), R restarts the
+/// level as the restart button does.
+public class DesktopShortcuts : Component
+{
+    public Key pauseKey = Key.Escape;
+    public Key restartKey = Key.R;
+
+    private readonly PauseResumeCommand _pause = new();
+    private readonly RestartCommand _restart = new();
+
+    protected override void OnFrame()
+    {
+        if (Scene is null || GameLogic.Instance is not { } logic || !logic) return;
+        var input = Scene.Input.State;
+        if (input.IsKeyPressed(pauseKey)) TogglePause(logic);
+        else if (input.IsKeyPressed(restartKey) && !logic.IsPaused) _restart.Execute();
+    }
+
+    private void TogglePause(GameLogic logic)
+    {
+        if (logic.IsPaused)
+        {
+            _pause.Execute();
+            // Resuming by key does what the popup's resume button does, without its click sound.
+            if (Scene!.FindObjectOfType<PausePopup>() is { } popup && popup) popup.Close();
+        }
+        // Pausing between levels (a result popup open) would stack the pause popup on top of it.
+        else if (logic.IsStarted)
+        {
+            _pause.Execute();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Main.Control;
+
+/// An action an input reader runs.
+public interface ICommand
+{
+    void Execute();
+}
