@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Main;
+
+/// One trunk-area level: the direction of the step out of it, the car's start offset and the tube-stage pace.
+[Serializable]
+public class TrunkAreaLevel
+{
+    /// Which way the floor grows on the step out of this level.
+    public TrunkAreaUpgradeType type;
+
+    /// Car start offset while the area counter equals this entry's index.
+    public Vector3 carOffset;
+
+    /// Multiplier of the tube stage's spawn interval at this level.
+    public float StepTwoSpawnInterval = 1f;
+
+    /// Multiplier of the tube stage's duration at this level.
+    public float SpawnTime = 1f;
+
+    public TrunkAreaLevel()
+    {
+    }
+
+    public TrunkAreaLevel(TrunkAreaUpgradeType type, Vector3 carOffset)
+    {
+        this.type = type;
+        this.carOffset = carOffset;
+        StepTwoSpawnInterval = 1f;
+        SpawnTime = 1f;
+    }
+}
