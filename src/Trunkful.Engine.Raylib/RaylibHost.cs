@@ -33,6 +33,13 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <see cref="NoDisplayExitCode"/> when no window can be opened.
     public int Run(SceneManager scenes)
     {
+        // raylib crashes the process when GLFW finds no display, so look before asking it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display to open a window on (DISPLAY is not set); run with --headless instead");
+            return NoDisplayExitCode;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);

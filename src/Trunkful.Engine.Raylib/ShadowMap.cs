@@ -53,9 +53,8 @@ internal sealed class ShadowMap : IDisposable
     {
         var view = list.Camera;
         var light = list.LightDirection;
-        var forward = view.Forward;
-        var focus = view.Position + Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(0f, 1e-4f, 0f)) * AheadMetres;
-        focus.Y = 0f;
+        // Centred on what the camera looks at, a little way ahead, wherever the ground is.
+        var focus = view.Position + view.Forward * AheadMetres;
         var distance = 80f;
         var eye = focus - light * distance;
         var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;

@@ -78,9 +78,9 @@ internal static class Launcher
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataFolder,
             });
-            var code = host.Run(scenes);
-            if (code == RaylibHost.NoDisplayExitCode) stderr.WriteLine("No window could be opened (no display?). Run with --headless.");
-            return code;
+            if (host.Run(scenes) != RaylibHost.NoDisplayExitCode) return 0;
+            stderr.WriteLine("No window could be opened (no display?). Run with --headless.");
+            return FailureExitCode;
         }
         if (options.Frames is null && options.Autoplay is null)
         {
