@@ -46,6 +46,9 @@ public partial class MoveBox
         sjointR = joint.AddComponent<Rigidbody>();
         sjointR.UseGravity = false;
         sjointR.Mass = config.mass;
+        // Placed by hand every frame, a dynamic body would gather speed from the spring between frames, and the
+        // damper, resisting that speed, would hold the item short of the pointer.
+        sjointR.IsKinematic = true;
         sjoint = joint.AddComponent<SpringJoint>();
         sjoint.ConnectedBody = rBody;
         sjoint.Anchor = Vector3.Zero;

@@ -26,6 +26,8 @@ public class SpringDraggable : Draggable
         _jointBody = holder.AddComponent<Rigidbody>();
         _jointBody.UseGravity = false;
         _jointBody.Mass = config.mass;
+        // The holder stays where it is; pulled along by the spring, its speed would feed the damper.
+        _jointBody.IsKinematic = true;
         _joint = holder.AddComponent<SpringJoint>();
         _joint.ConnectedBody = body;
         _joint.Anchor = Vector3.Zero;
