@@ -15,6 +15,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
 {
     public const int NoDisplayExitCode = 3;
 
+    private static readonly long s_started = Stopwatch.GetTimestamp();
+    private static readonly Func<double> s_realTime = static () => Stopwatch.GetElapsedTime(s_started).TotalSeconds;
+
     public RaylibHostOptions Options { get; } = options;
 
     /// Polled at the start of every frame, before the scene runs.
@@ -82,6 +85,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
             HandleWindowKeys();
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 
+            // Real-time waits (popups that close by themselves) follow the wall clock in a window.
+            if (scenes.Current is { } current && current.Clock.RealTimeSource is null) current.Clock.RealTimeSource = s_realTime;
             Input?.Poll();
             var delta = FramesDrawn == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds;
             last = frameStart;
