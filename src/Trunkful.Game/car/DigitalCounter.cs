@@ -28,6 +28,9 @@ public class DigitalCounter : Component
     // Scene wiring made in code (tests, the program's scene builder).
     internal void Wire(params Text?[] texts) => _texts = texts;
 
+    /// Designer tool: collects every text among the descendants.
+    public void Reset() => _texts = [.. GetComponentsInChildren<Text>(includeInactive: true)];
+
     /// Value now shown.
     public int CurrentValue => _currentValue;
 
