@@ -28,6 +28,7 @@ internal static class GameComposition
     {
         GameRandom.Seed(options.Seed ?? Environment.TickCount);
         Haptics = new DesktopHaptics();
+        Haptics.ShakeRequested += CameraShake.Request;
         VibroUtils.Haptics = Haptics;
         PushNotifications.Service = new InProcessNotificationService();
         PublisherSdk.Sink = options.NoAnalytics ? null : new JsonlAnalyticsSink(dataFolder);
