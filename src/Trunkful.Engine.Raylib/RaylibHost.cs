@@ -66,6 +66,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
         finally
         {
             renderer?.Dispose();
+            // GPU resources of the overlay (fonts, textures) must go before the GL context does.
+            (Overlay as IDisposable)?.Dispose();
             RL.CloseWindow();
         }
         Log.Information("Drew {Frames} frames: {Average} ms per frame on average, {Worst} ms at worst",

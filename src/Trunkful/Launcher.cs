@@ -3,6 +3,8 @@ using Trunkful.Engine.Assets;
 using Trunkful.Engine.Hosting;
 using Trunkful.Engine.Raylib;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Audio;
+using Trunkful.Playground;
 using Trunkful.Showcase;
 using Trunkful.Engine.Storage;
 
@@ -67,9 +69,14 @@ internal static class Launcher
 
     private static int RunScene(LaunchOptions options, string dataFolder, TextWriter stderr)
     {
-        var scenes = new SceneManager(options.SceneName == "showcase" ? ShowcaseScene.Build() : new Scene(options.SceneName));
+        var scenes = new SceneManager(BuildScene(options.SceneName));
         if (!options.Headless)
         {
+            using var audio = new RaylibAudio();
+            AudioDevice.Backend = audio;
+            AudioClip.ContentOpener = path => OpenContent(path);
+            var input = new RaylibInput();
+            var overlay = new UiRenderer { ContentRoot = AssetLibrary.DefaultContentFolder };
             var host = new RaylibHost(new RaylibHostOptions
             {
                 Width = options.Windowed?.Width ?? 1280,
@@ -77,7 +84,13 @@ internal static class Launcher
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataFolder,
-            });
+            })
+            {
+                Input = input,
+                Overlay = overlay,
+            };
+            scenes.SceneChanged += scene => scene.Input.Source = input;
+            if (scenes.Current is { } first) first.Input.Source = input;
             if (host.Run(scenes) != RaylibHost.NoDisplayExitCode) return 0;
             stderr.WriteLine("No window could be opened (no display?). Run with --headless.");
             return FailureExitCode;
@@ -87,10 +100,26 @@ internal static class Launcher
             stderr.WriteLine("A headless run needs --frames N or --autoplay N.");
             return CommandLine.UsageExitCode;
         }
+        AudioDevice.Backend = new SilentAudioBackend();
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         var frames = options.Frames ?? int.MaxValue;
         new HeadlessHost(scenes).Run(frames);
         Log.Information("Headless run of {Frames} frames in {Folder} finished", frames, dataFolder);
         return 0;
+    }
+
+    private static Scene BuildScene(string name) => name switch
+    {
+        "showcase" => ShowcaseScene.Build(),
+        "playground" => PlaygroundVisuals.Build().Scene,
+        _ => new Scene(name),
+    };
+
+    private static Stream? OpenContent(string path)
+    {
+        var full = Path.GetFullPath(Path.Combine(AssetLibrary.DefaultContentFolder, path));
+        // Content paths come from data: keep them inside the content folder.
+        if (!full.StartsWith(Path.GetFullPath(AssetLibrary.DefaultContentFolder), StringComparison.Ordinal) || !File.Exists(full)) return null;
+        return File.OpenRead(full);
     }
 }

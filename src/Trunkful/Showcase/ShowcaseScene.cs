@@ -91,6 +91,7 @@ internal static class ShowcaseScene
         trail.StartColor = new Color(1f, 0.45f, 0.7f, 0.9f);
         trail.EndColor = new Color(1f, 1f, 1f, 0f);
         runner.GameObject.AddComponent<ShowcaseOrbit>().Center = new Vector3(0.5f, 0.35f, 2.5f);
+        ShowcaseUi.Build(scene);
         return scene;
     }
 
