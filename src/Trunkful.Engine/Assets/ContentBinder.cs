@@ -89,6 +89,7 @@ internal sealed partial class ContentBinder
         if (type == typeof(Vector4)) { var v = Numbers(e, 4, path, "[x, y, z, w]"); return new Vector4(v[0], v[1], v[2], v[3]); }
         if (type == typeof(Quaternion)) return BindQuaternion(e, path);
         if (type == typeof(Color)) return BindColor(e, path);
+        if (type == typeof(Mesh)) return BindMesh(e, path);
         if (type.IsArray) return BindArray(e, type.GetElementType()!, path);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return BindList(e, type, path);
 
@@ -238,6 +239,15 @@ internal sealed partial class ContentBinder
             return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
         }
         throw Fail(path, expected, e);
+    }
+
+    // Content names a built-in mesh by its primitive kind; built meshes come from code.
+    private Mesh BindMesh(JsonElement e, string path)
+    {
+        var kinds = Enum.GetNames<PrimitiveType>();
+        if (e.ValueKind == JsonValueKind.String && Array.IndexOf(kinds, e.GetString()) >= 0)
+            return Mesh.Primitive(Enum.Parse<PrimitiveType>(e.GetString()!));
+        throw Fail(path, "a built-in mesh: one of " + string.Join(", ", kinds), e);
     }
 
     private Array BindArray(JsonElement e, Type elementType, string path)
