@@ -127,6 +127,12 @@ public class StorePopup : Popup
     protected override void OnAwake()
     {
         _buttons.buyButton?.OnClick.Add(BuyOffered);
+        // A tab's image carries the button that opens it.
+        foreach (var panel in _panels)
+        {
+            int id = panel.id;
+            if (panel.image && panel.image!.GameObject.GetComponent<Button>() is { } tab) tab.OnClick.Add(() => SetSelected(id));
+        }
         BindButton("Close", Close, optional: true);
     }
 
