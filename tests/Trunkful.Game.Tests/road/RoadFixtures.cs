@@ -24,11 +24,11 @@ internal static class RoadFixtures
         points =
         [
             new RoadPoint(new Vector3(0f, 0f, -5f), width),
-            new RoadPoint(new Vector3(0f, 0f, 20f), width),
-            new RoadPoint(new Vector3(10f, 0f, 55f), width),
-            new RoadPoint(new Vector3(10f, 0f, 85f), width),
-            new RoadPoint(new Vector3(-2f, 0f, 120f), width),
-            new RoadPoint(new Vector3(-2f, 0f, 200f), width),
+            new RoadPoint(new Vector3(0f, 0f, 10f), width),
+            new RoadPoint(new Vector3(9f, 0f, 40f), width),
+            new RoadPoint(new Vector3(9f, 0f, 55f), width),
+            new RoadPoint(new Vector3(-1f, 0f, 85f), width),
+            new RoadPoint(new Vector3(-1f, 0f, 200f), width),
         ],
     };
 
