@@ -15,6 +15,12 @@ internal static class Launcher
 {
     public const int FailureExitCode = 1;
 
+    /// Names another content folder for this run (tests run the program on a damaged copy); not a player option.
+    public const string ContentFolderVariable = "TRUNKFUL_CONTENT_DIR";
+
+    private static string ContentFolder =>
+        Environment.GetEnvironmentVariable(ContentFolderVariable) is { Length: > 0 } folder ? Path.GetFullPath(folder) : AssetLibrary.DefaultContentFolder;
+
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         var dataFolder = DataFolder.Resolve(options.DataDir);
@@ -46,7 +52,7 @@ internal static class Launcher
                 foreach (var entry in store.Entries()) stdout.WriteLine(entry.ToString());
                 return 0;
             }
-            var library = new AssetLibrary(AssetLibrary.DefaultContentFolder);
+            var library = new AssetLibrary(ContentFolder);
             GameComposition.UseContent(library);
             GameComposition.UseServices(options, dataFolder);
             var problems = GameComposition.Validate(library);
@@ -76,7 +82,7 @@ internal static class Launcher
             AudioDevice.Backend = audio;
             AudioClip.ContentOpener = path => OpenContent(path);
             var input = new RaylibInput();
-            var overlay = new UiRenderer { ContentRoot = AssetLibrary.DefaultContentFolder };
+            var overlay = new UiRenderer { ContentRoot = ContentFolder };
             var host = new RaylibHost(new RaylibHostOptions
             {
                 Width = options.Windowed?.Width ?? 1280,
@@ -117,9 +123,10 @@ internal static class Launcher
 
     private static Stream? OpenContent(string path)
     {
-        var full = Path.GetFullPath(Path.Combine(AssetLibrary.DefaultContentFolder, path));
+        var root = ContentFolder;
+        var full = Path.GetFullPath(Path.Combine(root, path));
         // Content paths come from data: keep them inside the content folder.
-        if (!full.StartsWith(Path.GetFullPath(AssetLibrary.DefaultContentFolder), StringComparison.Ordinal) || !File.Exists(full)) return null;
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full)) return null;
         return File.OpenRead(full);
     }
 }
