@@ -1,0 +1,127 @@
+using System.Numerics;
+using Main.Road;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Scenes;
+using Trunkful.Game.Tests.flow;
+using static Trunkful.Game.Tests.road.RoadFixtures;
+
+namespace Trunkful.Game.Tests.road;
+
+public class TerrainBuilderTests
+{
+    private static TerrainBuilder BuildTerrain(Scene scene, RoadBuilder? road, int seed = 7, int grid = 40)
+    {
+        var go = new GameObject("Terrain");
+        var terrain = go.AddComponent<TerrainBuilder>();
+        terrain.gridSize = grid;
+        terrain.cellSize = 2f;
+        terrain.amplitude = 5f;
+        terrain.featureSize = 20f;
+        terrain.seed = seed;
+        terrain.road = road;
+        scene.Adopt(go);
+        return terrain;
+    }
+
+    private static RoadPath CrossingPath() => new()
+    {
+        points =
+        [
+            new RoadPoint(new Vector3(0f, 1f, -40f)),
+            new RoadPoint(new Vector3(0f, 1f, -5f), 5f, kind: RoadPieceKind.Bridge),
+            new RoadPoint(new Vector3(0f, 1f, 5f), 5f),
+            new RoadPoint(new Vector3(0f, 1f, 40f)),
+        ],
+    };
+
+    [Fact]
+    public void Ground_IsFlatUnderTheRoad_SunkUnderItsBridge_AndHillyAwayFromIt()
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var road = BuildRoad(scene, CrossingPath());
+        var terrain = BuildTerrain(scene, road);
+        var hills = BuildTerrain(scene, null);
+
+        foreach (var z in new[] { -30f, -15f, 20f, 32f })
+            foreach (var x in new[] { -4f, 0f, 3f })
+                Assert.Equal(1f - terrain.roadClearance, terrain.HeightAt(x, z), 1e-3f);
+        Assert.Equal(1f - terrain.bridgeGapDepth, terrain.HeightAt(0f, 0f), 1e-3f);
+
+        var far = new List<float>();
+        for (var x = 20f; x <= 38f; x += 2f)
+            for (var z = -38f; z <= 38f; z += 2f)
+            {
+                Assert.Equal(hills.HeightAt(x, z), terrain.HeightAt(x, z), 1e-5f);
+                far.Add(terrain.HeightAt(x, z));
+            }
+        Assert.True(far.Max() - far.Min() > 2.5f, $"hills only {far.Max() - far.Min():0.00} m high");
+        Assert.All(far, h => Assert.InRange(h, -5f, 5f));
+    }
+
+    [Fact]
+    public void Grid_FacesUp_AndIsColouredByHeight()
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var terrain = BuildTerrain(scene, null, grid: 30);
+
+        var c = terrain.Collider!;
+        Assert.Equal(31 * 31, c.Vertices.Count);
+        Assert.Equal(30 * 30 * 6, c.Indices.Count);
+        for (var t = 0; t < c.Indices.Count; t += 3)
+            Assert.True(Vector3.Cross(c.Vertices[c.Indices[t + 1]] - c.Vertices[c.Indices[t]], c.Vertices[c.Indices[t + 2]] - c.Vertices[c.Indices[t]]).Y > 0f);
+
+        Assert.Equal(30 * 30 * 2, terrain.BandMeshes.Sum(m => m?.TriangleCount ?? 0));
+        float[] low = [float.NegativeInfinity, terrain.midHeight, terrain.highHeight];
+        float[] high = [terrain.midHeight, terrain.highHeight, float.PositiveInfinity];
+        for (var band = 0; band < 3; band++)
+        {
+            var mesh = terrain.BandMeshes[band];
+            Assert.NotNull(mesh);
+            for (var t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var mean = (mesh.Positions[mesh.Indices[t]].Y + mesh.Positions[mesh.Indices[t + 1]].Y + mesh.Positions[mesh.Indices[t + 2]].Y) / 3f;
+                Assert.InRange(mean, low[band], high[band]);
+            }
+        }
+    }
+
+    [Fact]
+    public void SameSeed_GivesTheSameGround_AnotherSeedAnother()
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var a = BuildTerrain(scene, null, seed: 3).Collider!.Vertices.ToArray();
+        var b = BuildTerrain(scene, null, seed: 3).Collider!.Vertices.ToArray();
+        var c = BuildTerrain(scene, null, seed: 4).Collider!.Vertices.ToArray();
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Fact]
+    public void BoxDroppedOnAHill_RestsOnTheGround()
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var terrain = BuildTerrain(scene, null);
+        // A gentle spot: a box on a steep slope would slide away.
+        var (x, z) = (from gx in Enumerable.Range(-15, 31) from gz in Enumerable.Range(-15, 31)
+                      let px = gx * 2f let pz = gz * 2f
+                      orderby MathF.Abs(terrain.HeightAt(px + 1f, pz) - terrain.HeightAt(px - 1f, pz)) + MathF.Abs(terrain.HeightAt(px, pz + 1f) - terrain.HeightAt(px, pz - 1f))
+                      select (px + 0.3f, pz + 0.7f)).First();
+        var box = scene.CreateObject("Box");
+        box.Transform.Position = new Vector3(x, terrain.HeightAt(x, z) + 2f, z);
+        box.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        var body = box.AddComponent<Rigidbody>();
+        scene.RunFor(3f, 0.02f);
+
+        Assert.Equal(terrain.HeightAt(body.Position.X, body.Position.Z) + 0.25f, body.Position.Y, 0.06f);
+    }
+
+    [Fact]
+    public void GridSizeOutOfRange_IsClamped_WithAWarning()
+    {
+        using var log = new LogCapture();
+        var scene = new Scene { RethrowErrors = true };
+        var terrain = BuildTerrain(scene, null, grid: 0);
+        Assert.Equal(2 * 2, terrain.Collider!.Vertices.Count);
+        Assert.Contains(log.Warnings, w => w.Contains("grid size 0", StringComparison.Ordinal));
+    }
+}
