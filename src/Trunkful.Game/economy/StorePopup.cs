@@ -141,17 +141,27 @@ public class StorePopup : Popup
         if (_panels.Count > 0) SetSelected(_panels[0].id);
         UpdateBalance();
         LockedHandlerBase.UpdateVisual += OnUpdateVisual;
+        CurrencyStorage.Changed += OnCoinsChanged;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         LockedHandlerBase.UpdateVisual -= OnUpdateVisual;
+        CurrencyStorage.Changed -= OnCoinsChanged;
     }
 
     private void OnUpdateVisual(LockedElement element)
     {
         if (this) UpdateBalance();
+    }
+
+    // Coins may arrive while the store is open (developer tools); the buy button follows the balance.
+    private void OnCoinsChanged(double coins)
+    {
+        if (!this) return;
+        UpdateBalance();
+        UpdateBuyButton();
     }
 
     private void UpdateBalance()

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Configuration;
+using Main;
+using Main.Economic;
+using Main.Store;
+using Trunkful.Engine.Assets;
+using Trunkful.Engine.Scenes;
+using Trunkful.Engine.UI;
+
+namespace Trunkful.Game.Tests.economy;
+
+/// The store popup as the game ships it (content/templates/ui/popups/StorePopup), opened on a canvas.
+public sealed class StorePopupTests : StoreFixture
+{
+    private readonly AssetLibrary _content = new(Path.Combine(RepositoryRoot(), "content"));
+    private readonly StorePopup _popup;
+
+    public StorePopupTests()
+    {
+        ObjectConfig.Loader = path => _content.TryLoadAsset(path, out var asset) ? asset : null;
+        Scene.UI.FixedScreenSize = new Vector2(1920, 1080);
+        var canvas = Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UIRect>().Stretch();
+        _popup = Scene.Instantiate(_content.LoadTemplate("templates/ui/popups/StorePopup"), canvas.Transform).GetComponent<StorePopup>()!;
+        Scene.RunFrames(2);
+    }
+
+    [Fact]
+    public void Opening_ShowsTheSkinsTab_TheBalance_AndOffersTheFirstLockedSkin()
+    {
+        Assert.Equal(LockedElement.Player, _popup.SelectedElementType);
+        Assert.Equal("0", Find<Text>("Root/Panel/Coins").Value);
+        Assert.Equal("blue", _popup.OfferedElement()?.id);
+        Assert.Equal("150", Find<Text>("Root/Panel/Buy/Price").Value);
+        Assert.False(Find<Button>("Root/Panel/Buy").Interactable);
+        Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E0/Selection").GameObject.ActiveSelf);
+        Assert.False(Find<Transform>("Root/Panel/ThemePanel").GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_WithEnoughCoins_SpendsThem_UnlocksSelectsAndAppliesTheSkin()
+    {
+        CurrencyStorage.CoinsCount = 200;
+
+        Find<Button>("Root/Panel/Buy").Press();
+
+        Assert.Equal(50, CurrencyStorage.CoinsCount);
+        Assert.Equal("False", Store.GetString("Player_locked_blue", ""));
+        Assert.Equal("blue", Store.GetString("SelectedPlayerID_Player", ""));
+        Assert.Equal(1, GlobalParameters.SkinID);
+        Assert.Equal("50", Find<Text>("Root/Panel/Coins").Value);
+        Assert.Equal("green", _popup.OfferedElement()?.id);
+        Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E1/Selection").GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_WithTooFewCoins_ChangesNothing_AndLogsIt()
+    {
+        CurrencyStorage.CoinsCount = 149;
+
+        _popup.BuyOffered();
+
+        Assert.Equal(149, CurrencyStorage.CoinsCount);
+        Assert.False(Store.HasKey("Player_locked_blue"));
+        Assert.False(Store.HasKey("SelectedPlayerID_Player"));
+        Assert.Equal(["Where my popup"], Errors);
+    }
+
+    [Fact]
+    public void ThemeTab_ShowsThemes_AndBuyingOneSelectsItsVisual()
+    {
+        CurrencyStorage.CoinsCount = 200;
+
+        Find<Button>("Root/Panel/Tabs/Theme").Press();
+        Find<Button>("Root/Panel/Buy").Press();
+
+        Assert.Equal(LockedElement.Theme, _popup.SelectedElementType);
+        Assert.True(Find<Transform>("Root/Panel/ThemePanel").GameObject.ActiveSelf);
+        Assert.Equal(0, CurrencyStorage.CoinsCount);
+        Assert.Equal("dusk", Store.GetString("SelectedPlayerID_Theme", ""));
+        Assert.Equal("Dusk", VisualManager.SelectedVisual?.Name);
+    }
+
+    [Fact]
+    public void PressingTheSelectedOrALockedElement_DoesNothing_PressingAnotherUnlockedSelectsIt()
+    {
+        int notices = 0;
+        void Count(LockedElement e) => notices++;
+        LockedHandlerBase.UpdateVisual += Count;
+        try
+        {
+            Find<Button>("Root/Panel/PlayerPanel/E0").Press();
+            Find<Button>("Root/Panel/PlayerPanel/E1").Press();
+            Assert.Equal(0, notices);
+
+            Store.SetString("Player_locked_green", "False");
+            _popup.SetSelected(0);
+            Find<Button>("Root/Panel/PlayerPanel/E2").Press();
+        }
+        finally
+        {
+            LockedHandlerBase.UpdateVisual -= Count;
+        }
+
+        Assert.Equal("green", Store.GetString("SelectedPlayerID_Player", ""));
+        Assert.Equal(2, GlobalParameters.SkinID);
+        Assert.Equal("Lime green", Find<Text>("Root/Panel/Description/Label").Value);
+    }
+
+    private T Find<T>(string path) where T : class
+    {
+        var transform = _popup.Transform.Find(path) ?? throw new InvalidOperationException("no " + path);
+        return typeof(T) == typeof(Transform) ? (T)(object)transform : transform.GameObject.GetComponent<T>() as T
+            ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Trunkful.sln"))) return dir.FullName;
+        throw new InvalidOperationException("No Trunkful.sln above " + AppContext.BaseDirectory);
+    }
+}
