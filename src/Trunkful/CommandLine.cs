@@ -26,9 +26,8 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Start at main level N (1-based), skipping the tutorial.", HelpName = "N" };
         var scene = new Option<string>("--scene") { Description = "Scene to open: game (default), showcase, playground.", HelpName = "NAME", DefaultValueFactory = _ => "game" };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1."); });
-        autoplay.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--autoplay must be at least 1."); });
-        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--level must be at least 1."); });
+        foreach (var counted in new[] { frames, autoplay, level })
+            counted.Validators.Add(r => AtLeastOne(r, counted.Name));
         windowed.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string>();
@@ -74,6 +73,14 @@ internal static class CommandLine
             Level = result.GetValue(level),
             SceneName = result.GetValue(scene) ?? "game",
         };
+    }
+
+    // Reads the token itself: asking the result for its value throws when the text is not a number, and
+    // that case already has the parser's own "cannot parse" error.
+    private static void AtLeastOne(OptionResult result, string name)
+    {
+        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n < 1)
+            result.AddError($"{name} must be at least 1.");
     }
 
     internal static (int, int)? ParseSize(string text)
