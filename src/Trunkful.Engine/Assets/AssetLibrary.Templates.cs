@@ -209,9 +209,19 @@ public sealed partial class AssetLibrary
                 if (!entry.TryGetProperty("$type", out var typeName)) throw binder.Fail(cp, "\"$type\" naming the component's type");
                 var type = binder.ResolveType(typeName, typeof(Component), $"{cp}.$type");
                 if (type.IsAbstract) throw binder.Fail($"{cp}.$type", $"expected a concrete component type, found the abstract {type.Name}");
-                var component = (Component)binder.Create(type, cp);
+                Component component;
+                if (entry.TryGetProperty("$override", out var overrides) && (bool)binder.Bind(overrides, typeof(bool), $"{cp}.$override")!)
+                {
+                    // An instance node sets fields of a component its template already has, instead of adding one.
+                    component = go.ComponentList.FirstOrDefault(c => c.GetType() == type)
+                        ?? throw binder.Fail($"{cp}.$override", $"expected a {type.Name} on the object to override, found none");
+                }
+                else
+                {
+                    component = (Component)binder.Create(type, cp);
+                    go.AddComponent(component);
+                }
                 if (entry.TryGetProperty("$enabled", out var enabled)) component.Enabled = (bool)binder.Bind(enabled, typeof(bool), $"{cp}.$enabled")!;
-                go.AddComponent(component);
                 pending.Add(new PendingComponent(component, entry, cp));
             }
         }

@@ -55,8 +55,8 @@ internal sealed partial class ContentBinder
         {
             if (property.Name.StartsWith('$'))
             {
-                if (property.Name is "$type" or "$enabled") continue;
-                throw Fail($"{path}.{property.Name}", $"unknown key \"{property.Name}\"; the '$' keys are \"$type\" and, on components, \"$enabled\"");
+                if (property.Name is "$type" or "$enabled" or "$override") continue;
+                throw Fail($"{path}.{property.Name}", $"unknown key \"{property.Name}\"; the '$' keys are \"$type\" and, on components, \"$enabled\" and \"$override\"");
             }
             if (!members.TryGetValue(property.Name, out var field))
             {

@@ -120,6 +120,32 @@ public class TemplateLoadingTests
     }
 
     [Fact]
+    public void InstanceNode_OverridesFieldsOfTheTemplatesComponent_InsteadOfAddingOne()
+    {
+        var library = Content.Library(
+            ("templates/wheel", """{ "components": [{ "$type": "Wheel", "radius": 0.4 }], "children": [{ "name": "Hub" }] }"""),
+            ("templates/car", """
+                {
+                  "children": [
+                    { "template": "templates/wheel", "name": "Front", "components": [{ "$type": "Wheel", "$override": true, "owner": "#Back" }] },
+                    { "template": "templates/wheel", "name": "Back", "components": [{ "$type": "Crate" }] }
+                  ]
+                }
+                """),
+            ("templates/bad", """{ "children": [{ "template": "templates/wheel", "components": [{ "$type": "Crate", "$override": true }] }] }"""));
+
+        var car = library.LoadTemplate("templates/car");
+        var front = car.Transform.Find("Front")!.GameObject;
+        var wheel = Assert.Single(front.GetComponents<Wheel>());
+        Assert.Equal(0.4f, wheel.radius);
+        Assert.Same(car.Transform.Find("Back")!.GameObject.GetComponent<Crate>(), wheel.owner);
+
+        var e = Assert.Throws<ContentException>(() => library.LoadTemplate("templates/bad"));
+        Assert.Contains("$.children[0].components[0].$override", e.Message);
+        Assert.Contains("a Crate on the object to override", e.Message);
+    }
+
+    [Fact]
     public void TemplatesReferringToEachOther_Load_ButContainingEachOther_Fails()
     {
         var library = Content.Library(
