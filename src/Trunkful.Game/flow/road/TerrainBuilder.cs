@@ -1,0 +1,209 @@
+using System.Numerics;
+using Serilog;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Rendering;
+using Trunkful.Engine.Scenes;
+
+namespace Main.Road;
+
+/// Rolling ground for terrain levels, made when created: a square height field centred on this object,
+/// seeded noise hills, flattened under <see cref="road"/> so the road sits on it (and sunk into a gap
+/// under bridge stretches). Drawn in three colours by height; one static <see cref="MeshCollider"/>.
+public sealed class TerrainBuilder : Component
+{
+    private const int MaxGridSize = 512;
+
+    /// Cells per side.
+    public int gridSize = 64;
+
+    /// Edge of one cell, metres.
+    public float cellSize = 2f;
+
+    /// Height of the hills above and below this object, metres.
+    public float amplitude = 4f;
+
+    /// Typical distance between hill tops, metres.
+    public float featureSize = 40f;
+
+    public int octaves = 3;
+    public int seed = 1;
+
+    /// The road the ground is flattened under; none: hills everywhere.
+    public RoadBuilder? road;
+
+    /// Flat ground beyond the road's edge (kerbs included) on each side, metres.
+    public float corridorMargin = 2f;
+
+    /// Width over which the flat corridor blends back into the hills, metres.
+    public float blendWidth = 10f;
+
+    /// How far below the road's surface the flattened ground lies, metres (the slab sinks into it).
+    public float roadClearance = 0.1f;
+
+    /// How far below a bridge deck the ground drops, metres.
+    public float bridgeGapDepth = 8f;
+
+    public float friction = 0.8f;
+
+    /// Triangles lower than this (metres, this object's space) are drawn in <see cref="lowColor"/>.
+    public float midHeight = -0.8f;
+
+    /// Triangles higher than this are drawn in <see cref="highColor"/>; between, <see cref="midColor"/>.
+    public float highHeight = 1.8f;
+
+    public Color lowColor = new(0.42f, 0.6f, 0.28f);
+    public Color midColor = new(0.36f, 0.52f, 0.24f);
+    public Color highColor = new(0.56f, 0.52f, 0.44f);
+
+    private MeshCollider? _collider;
+    private readonly List<GameObject> _pieces = [];
+    private float[] _heights = [];
+    private int _side;
+
+    public MeshCollider? Collider => _collider;
+
+    /// The drawn meshes from low to high (a band without triangles is null).
+    public Mesh?[] BandMeshes { get; private set; } = [];
+
+    protected override void OnCreated() => Build();
+
+    /// Ground height (this object's space) at local (x, z), read from the built grid; 0 outside it.
+    public float HeightAt(float x, float z)
+    {
+        if (_side < 2) return 0f;
+        var half = (_side - 1) * Cell * 0.5f;
+        var gx = (x + half) / Cell;
+        var gz = (z + half) / Cell;
+        if (gx < 0f || gz < 0f || gx > _side - 1 || gz > _side - 1) return 0f;
+        var i = Math.Min((int)gx, _side - 2);
+        var j = Math.Min((int)gz, _side - 2);
+        float fx = gx - i, fz = gz - j;
+        float h00 = _heights[j * _side + i], h10 = _heights[j * _side + i + 1];
+        float h01 = _heights[(j + 1) * _side + i], h11 = _heights[(j + 1) * _side + i + 1];
+        // The grid's triangles split each cell along its (i, j + 1)–(i + 1, j) diagonal.
+        return fx + fz <= 1f
+            ? h00 + (h10 - h00) * fx + (h01 - h00) * fz
+            : h11 + (h01 - h11) * (1f - fx) + (h10 - h11) * (1f - fz);
+    }
+
+    private float Cell => float.IsFinite(cellSize) && cellSize > 0.05f ? cellSize : 2f;
+
+    /// (Re)builds the ground; call after changing the fields or the road in code.
+    public void Build()
+    {
+        foreach (var piece in _pieces)
+            if (piece) Scene?.Destroy(piece);
+        _pieces.Clear();
+
+        var cells = gridSize;
+        if (cells < 1 || cells > MaxGridSize)
+        {
+            cells = Math.Clamp(cells, 1, MaxGridSize);
+            Log.Warning("Terrain '{Object}': grid size {Size} is outside 1..{Max}; using {Used}.", GameObject.Name, gridSize, MaxGridSize, cells);
+        }
+        if (!(float.IsFinite(cellSize) && cellSize > 0.05f))
+            Log.Warning("Terrain '{Object}': cell size {Size} is not a positive length; using 2 m.", GameObject.Name, cellSize);
+
+        _side = cells + 1;
+        _heights = new float[_side * _side];
+        var vertices = new Vector3[_side * _side];
+        var half = cells * Cell * 0.5f;
+        var feature = float.IsFinite(featureSize) && featureSize > 0.1f ? featureSize : 40f;
+        var height = float.IsFinite(amplitude) ? amplitude : 0f;
+        var roadPath = road ? road!.path : null;
+        var flattens = roadPath is { IsUsable: true };
+        for (var j = 0; j < _side; j++)
+            for (var i = 0; i < _side; i++)
+            {
+                var x = i * Cell - half;
+                var z = j * Cell - half;
+                var h = height * TerrainNoise.Fractal(x / feature, z / feature, seed, Math.Clamp(octaves, 1, 8));
+                if (flattens) h = Flatten(x, z, h, roadPath!);
+                _heights[j * _side + i] = h;
+                vertices[j * _side + i] = new Vector3(x, h, z);
+            }
+
+        var all = new List<int>(cells * cells * 6);
+        var bands = new[] { new List<int>(), new List<int>(), new List<int>() };
+        for (var j = 0; j < cells; j++)
+            for (var i = 0; i < cells; i++)
+            {
+                int a = j * _side + i, b = a + _side, c = a + 1, d = b + 1;
+                // Forward (+z) then right (+x): Cross(b − a, c − a) points up in our left-handed frame.
+                Triangle(a, b, c);
+                Triangle(b, d, c);
+            }
+
+        void Triangle(int a, int b, int c)
+        {
+            all.Add(a);
+            all.Add(b);
+            all.Add(c);
+            var mean = (vertices[a].Y + vertices[b].Y + vertices[c].Y) / 3f;
+            var band = mean < midHeight ? 0 : mean < highHeight ? 1 : 2;
+            bands[band].Add(a);
+            bands[band].Add(b);
+            bands[band].Add(c);
+        }
+
+        Color[] colors = [lowColor, midColor, highColor];
+        string[] names = ["TerrainLow", "TerrainMid", "TerrainHigh"];
+        BandMeshes = new Mesh?[3];
+        for (var band = 0; band < 3; band++) BandMeshes[band] = AddBand(names[band], vertices, bands[band], colors[band]);
+
+        _collider ??= GameObject.GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
+        _collider.Friction = friction;
+        _collider.SetMesh(vertices, all.ToArray());
+    }
+
+    /// Blends the hill height <paramref name="hill"/> at local (x, z) towards the ground under the road.
+    private float Flatten(float x, float z, float hill, RoadPath roadPath)
+    {
+        var roadFrame = road!.Transform;
+        var inRoad = roadFrame.InverseTransformPoint(Transform.TransformPoint(new Vector3(x, hill, z)));
+        var projection = roadPath.Project(inRoad, horizontal: true);
+        var sample = roadPath.Sample(projection.Distance);
+        var kerbs = sample.Kind != RoadPieceKind.Bridge && road.kerbWidth > 0f ? road.kerbWidth : 0f;
+        var edge = sample.Width * 0.5f + kerbs + MathF.Max(0f, corridorMargin);
+        var gap = projection.Gap;
+        if (gap >= edge + MathF.Max(0.01f, blendWidth)) return hill;
+
+        var across = Math.Clamp(projection.Offset, -sample.Width * 0.5f, sample.Width * 0.5f);
+        var under = sample.Position + sample.Right * across;
+        var depth = sample.Kind == RoadPieceKind.Bridge ? MathF.Max(0f, bridgeGapDepth) : MathF.Max(0f, roadClearance);
+        under.Y -= depth;
+        var flat = Transform.InverseTransformPoint(roadFrame.TransformPoint(under)).Y;
+        if (gap <= edge) return flat;
+        var t = (gap - edge) / MathF.Max(0.01f, blendWidth);
+        var weight = 1f - t * t * (3f - 2f * t);
+        return hill + (flat - hill) * weight;
+    }
+
+    private Mesh? AddBand(string name, Vector3[] vertices, List<int> indices, Color color)
+    {
+        if (indices.Count == 0 || Scene is null) return null;
+        // Each band gets only the vertices its triangles use.
+        var map = new Dictionary<int, int>();
+        var positions = new List<Vector3>();
+        var local = new int[indices.Count];
+        for (var i = 0; i < indices.Count; i++)
+        {
+            if (!map.TryGetValue(indices[i], out var v))
+            {
+                v = positions.Count;
+                map[indices[i]] = v;
+                positions.Add(vertices[indices[i]]);
+            }
+            local[i] = v;
+        }
+        var mesh = new Mesh(name, positions.ToArray(), local);
+        var piece = Scene.CreateObject(name, Transform);
+        piece.Layer = GameObject.Layer;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(color, $"{GameObject.Name} {name}");
+        renderer.CastShadows = false;
+        _pieces.Add(piece);
+        return mesh;
+    }
+}
