@@ -70,5 +70,7 @@ public class SettingsPopup : Popup
     {
         if (!toggle) return;
         Preferences.SetInt(key, toggle!.IsOn ? 1 : 0);
+        // The music and the effects already playing follow the switch at once.
+        SoundPlayer.InvokeEvents();
     }
 }

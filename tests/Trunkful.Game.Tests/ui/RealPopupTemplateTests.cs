@@ -1,0 +1,103 @@
+using Configuration;
+using Main;
+using Main.Configuration;
+using Main.UI.Popups;
+using Trunkful.Engine.Assets;
+using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Storage;
+using Trunkful.Engine.UI;
+
+namespace Trunkful.Game.Tests.ui;
+
+/// The popups and the display as the repository's content builds them.
+public sealed class RealPopupTemplateTests : IDisposable
+{
+    private readonly AssetLibrary _library;
+    private readonly Scene _scene = new() { RethrowErrors = true };
+    private readonly GameScreen _screen;
+
+    public RealPopupTemplateTests()
+    {
+        Preferences.Use(new InMemoryPreferenceStore());
+        TypeRegistry.RegisterAssembly(typeof(GameConfig).Assembly);
+        _library = new AssetLibrary(Path.Combine(RepositoryRoot(), "content"));
+        ObjectConfig._cache = null;
+        ObjectConfig.Loader = path => _library.TryLoadAsset(path, out var asset) ? asset : null;
+        _screen = _scene.Instantiate(_library.LoadTemplate("templates/ui/GameScreen")).GetComponent<GameScreen>()!;
+    }
+
+    public void Dispose()
+    {
+        _scene.Unload();
+        ObjectConfig._cache = null;
+        ObjectConfig.Loader = null;
+        Preferences.Use(new InMemoryPreferenceStore());
+    }
+
+    [Theory]
+    [InlineData("StartGamePopup", "Start")]
+    [InlineData("PausePopup", "Resume")]
+    [InlineData("SettingsPopup", "Close")]
+    [InlineData("WinPopup", "Next")]
+    [InlineData("LosePopup", "Restart")]
+    public void EveryLevelPopup_OpensFromItsTemplate_AndItsButtonClosesIt(string name, string button)
+    {
+        var closes = 0;
+        Popup? popup = null;
+        _screen.OpenPopup<Popup>(name, p => popup = p, () => closes++, true, false, false);
+        _scene.RunFor(0.5, 0.02f);
+
+        Assert.NotNull(popup);
+        Assert.Equal(name, popup!.GameObject.Name);
+        Assert.Equal(1f, popup.GetComponentInChildren<CanvasGroup>(includeInactive: true)!.Alpha);
+        UiScene.ButtonOf(popup, button).Press();
+        _scene.RunFor(0.5, 0.02f);
+
+        Assert.Equal(1, closes);
+        Assert.True(popup.IsDestroyed);
+        Assert.Empty(_screen.CurrentPopupsP);
+    }
+
+    [Fact]
+    public void WinPopupTemplate_PaysIntoTheCoinCurrency_ShownOnTheDisplay()
+    {
+        _screen.OpenPopup<WinPopup>("WinPopup", false, p => p.Initialize(25, 40));
+        _scene.RunFor(0.5, 0.02f);
+        var popup = _screen.CurrentPopupsP.Peek();
+        Assert.Equal("$ 25", ((WinPopup)popup)._cointsCount!.Value);
+
+        UiScene.ButtonOf(popup, "Next").Press();
+        _scene.RunFor(0.5, 0.02f);
+
+        Assert.Equal(25, Preferences.GetInt("Currency.Coins"));
+        var texts = _screen.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Contains("25", texts);
+        Assert.Contains("Level 2", texts);
+    }
+
+    [Fact]
+    public void SettingsTemplate_SwitchesPersist_AndShowWhenReopened()
+    {
+        SettingsPopup? popup = null;
+        _screen.Settings();
+        _screen.OpenPopup<SettingsPopup>("SettingsPopup", false, p => popup = p);
+        _scene.RunFor(0.5, 0.02f);
+        Assert.True(popup!._soundToggle!.IsOn && popup._musicToggle!.IsOn);
+
+        popup._musicToggle.IsOn = false;
+        Assert.Equal(0, Preferences.GetInt("MusicState", 1));
+        _screen.CloseCurrentFast();
+        _screen.CloseCurrentFast();
+        _screen.OpenPopup<SettingsPopup>("SettingsPopup", false, p => popup = p);
+        _scene.RunFor(0.5, 0.02f);
+
+        Assert.Equal((true, false), (popup._soundToggle!.IsOn, popup._musicToggle!.IsOn));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Trunkful.sln"))) return dir.FullName;
+        throw new InvalidOperationException("No Trunkful.sln above " + AppContext.BaseDirectory);
+    }
+}
