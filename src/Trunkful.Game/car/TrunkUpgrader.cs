@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Serilog;
 using Trunkful.Engine.Scenes;
@@ -23,15 +24,25 @@ public class TrunkUpgrader : Component
     /// Area upgrades won so far ("Trunk_Area").
     public static int AreaLevel
     {
-        get => Preferences.GetInt("Trunk_Area", 0);
+        get => Level("Trunk_Area");
         set => Preferences.SetInt("Trunk_Area", value);
     }
 
     /// Height upgrades won so far ("Trunk_Height").
     public static int HeightLevel
     {
-        get => Preferences.GetInt("Trunk_Height", 0);
+        get => Level("Trunk_Height");
         set => Preferences.SetInt("Trunk_Height", value);
+    }
+
+    // Upgrades are only ever won, so a negative count is damage; it reads as none (logged) instead of indexing
+    // before the area table. A count past the table's end is kept: the table's last entry applies.
+    private static int Level(string key)
+    {
+        int stored = Preferences.GetInt(key, 0);
+        if (stored >= 0) return stored;
+        PrefsText.WarnOnce(key, stored.ToString(CultureInfo.InvariantCulture), "at least 0", "0");
+        return 0;
     }
 
     // Scene wiring made in code (tests, the program's scene builder).

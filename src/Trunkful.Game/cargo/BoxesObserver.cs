@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Configuration;
 using Serilog;
@@ -34,10 +35,17 @@ public class BoxesObserver : Component
     /// The item the tutorial points at, set by <see cref="Init"/>.
     public GameObject? tutorialTarget;
 
-    /// Item slots per level, shared by every cargo set ("Unlock_DragItems_Count", default 3).
+    /// Item slots per level, shared by every cargo set ("Unlock_DragItems_Count", default 3). Slots are only ever
+    /// won, so a stored count below 1 is damage: it reads as the default (logged) rather than a level without cargo.
     public static int Capacity
     {
-        get => Preferences.GetInt(CapacityKey, 3);
+        get
+        {
+            int stored = Preferences.GetInt(CapacityKey, 3);
+            if (stored >= 1) return stored;
+            PrefsText.WarnOnce(CapacityKey, stored.ToString(CultureInfo.InvariantCulture), "at least 1", "3");
+            return 3;
+        }
         set => Preferences.SetInt(CapacityKey, value);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Trunkful.Engine.Storage;
 
 namespace Main.Economic;
@@ -10,10 +11,17 @@ public class RewardInGame
     /// Coins before the multiplier.
     public int coinsCount;
 
-    /// Multiplier of level rewards, stored as a float under "Reward_Multiplier"; 1 until one is stored.
+    /// Multiplier of level rewards, stored as a float under "Reward_Multiplier"; 1 until one is stored. A stored
+    /// negative or non-finite value (damage: upgrades only raise it) reads as 1, logged, so a reward never takes coins.
     public static float Multiplier
     {
-        get => Preferences.GetFloat(MultiplierKey, 1f);
+        get
+        {
+            float stored = Preferences.GetFloat(MultiplierKey, 1f);
+            if (float.IsFinite(stored) && stored >= 0f) return stored;
+            PrefsText.WarnOnce(MultiplierKey, stored.ToString(CultureInfo.InvariantCulture), "a finite number of at least 0", "1");
+            return 1f;
+        }
         set => Preferences.SetFloat(MultiplierKey, value);
     }
 

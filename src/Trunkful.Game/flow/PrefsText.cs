@@ -49,7 +49,10 @@ public static class PrefsText
     public static void SetBoolText(string key, bool value) => Preferences.SetString(key, value ? "True" : "False");
 
     // Getters run every frame in places; one line per damaged value is enough to find it.
-    private static void WarnOnce(string key, string text, string expected, string defaultText)
+
+    /// Logs a stored value that cannot be right (once per key and value, as for the text encodings); owners of
+    /// numbers with a valid range call it when they read one outside it.
+    internal static void WarnOnce(string key, string text, string expected, string defaultText)
     {
         if (!ReferenceEquals(_warnedFor, Preferences.Current))
         {
