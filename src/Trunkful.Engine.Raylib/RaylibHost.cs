@@ -34,6 +34,11 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
     /// Opens the window and runs until it is closed or the frame count is reached. Returns 0, or
     /// <see cref="NoDisplayExitCode"/> when no window can be opened.
+    private volatile bool _closeRequested;
+
+    /// Closes the window after the frame in progress (the game's quit, the built-in player being done).
+    public void RequestClose() => _closeRequested = true;
+
     public int Run(SceneManager scenes)
     {
         // raylib crashes the process when GLFW finds no display, so look before asking it.
@@ -83,7 +88,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         while (!closing)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            closing = RL.WindowShouldClose() || (Options.Frames is { } n && FramesDrawn + 1 >= n);
+            closing = RL.WindowShouldClose() || _closeRequested || (Options.Frames is { } n && FramesDrawn + 1 >= n);
             HandleWindowKeys();
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 

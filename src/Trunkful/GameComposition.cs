@@ -3,6 +3,8 @@ using Core.Data;
 using Main;
 using Main.Configuration;
 using Trunkful.Engine.Assets;
+using Trunkful.Engine.Hosting;
+using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Services;
 using Utils;
 
@@ -32,6 +34,63 @@ internal static class GameComposition
         VibroUtils.Haptics = Haptics;
         PushNotifications.Service = new InProcessNotificationService();
         PublisherSdk.Sink = options.NoAnalytics ? null : new JsonlAnalyticsSink(dataFolder);
+    }
+
+    /// The two scenes of the game: the loading scene now, the game scene built in the background when the
+    /// loader asks for scene 1 (its build number).
+    public static void StartGame(SceneManager scenes, AssetLibrary library)
+    {
+        Platform.SceneLoader = number =>
+        {
+            if (number != 1) return null;
+            var game = new Scene("game");
+            return scenes.LoadInBackground(game, library.LoadSceneInSteps("scenes/game", game));
+        };
+        Platform.OpenUrlHook = url => Serilog.Log.Information("Terms of use at {Url}", url);
+        var loading = new Scene("loading");
+        library.LoadScene("scenes/loading", loading);
+        scenes.SwitchTo(loading);
+    }
+
+    /// --level N: main level N (1-based) is played next, the tutorial counted as done.
+    public static void ApplyLevelChoice(int? level)
+    {
+        if (level is not { } n) return;
+        GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
+        GlobalLevelParameters.LevelNumber = n - 1;
+        GameLogic.IsTutorialCompleted = true;
+    }
+
+    /// The built-in player of --autoplay: joins every scene that becomes current and counts what it played.
+    public sealed class AutoplayRun(int levels)
+    {
+        private AutoPlayer? _player;
+
+        public int Won { get; private set; }
+
+        public int Lost { get; private set; }
+
+        public bool IsDone { get; private set; }
+
+        /// Raised once, when the levels are played.
+        public event Action? Done;
+
+        public void Attach(Scene scene)
+        {
+            var go = scene.CreateObject("AutoPlayer");
+            _player = go.AddComponent<AutoPlayer>();
+            _player.levelsToPlay = levels - Won - Lost;
+            _player.LevelEnded += won =>
+            {
+                if (won) Won++;
+                else Lost++;
+            };
+            _player.FinishedPlaying += () =>
+            {
+                IsDone = true;
+                Done?.Invoke();
+            };
+        }
     }
 
     /// Checks every content file; returns the problems found (empty when all load).

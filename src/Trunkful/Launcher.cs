@@ -65,7 +65,8 @@ internal static class Launcher
                 }
                 return FailureExitCode;
             }
-            return RunScene(options, dataFolder, stderr);
+            GameComposition.ApplyLevelChoice(options.Level);
+            return RunScene(options, library, dataFolder, stderr);
         }
         finally
         {
@@ -73,9 +74,13 @@ internal static class Launcher
         }
     }
 
-    private static int RunScene(LaunchOptions options, string dataFolder, TextWriter stderr)
+    private static int RunScene(LaunchOptions options, AssetLibrary library, string dataFolder, TextWriter stderr)
     {
-        var scenes = new SceneManager(BuildScene(options.SceneName));
+        var scenes = new SceneManager();
+        var autoplay = options.Autoplay is { } levels ? new GameComposition.AutoplayRun(levels) : null;
+        if (autoplay is not null) scenes.SceneChanged += autoplay.Attach;
+        if (options.SceneName == "game") GameComposition.StartGame(scenes, library);
+        else scenes.SwitchTo(BuildScene(options.SceneName));
         if (!options.Headless)
         {
             using var audio = new RaylibAudio();
@@ -95,8 +100,11 @@ internal static class Launcher
                 Input = input,
                 Overlay = overlay,
             };
-            scenes.SceneChanged += scene => scene.Input.Source = input;
-            if (scenes.Current is { } first) first.Input.Source = input;
+            Main.Platform.QuitHook = host.RequestClose;
+            if (autoplay is not null) autoplay.Done += host.RequestClose;
+            // The built-in player drives the scene's input itself.
+            scenes.SceneChanged += scene => { if (autoplay is null) scene.Input.Source = input; };
+            if (scenes.Current is { } first && autoplay is null) first.Input.Source = input;
             if (host.Run(scenes) != RaylibHost.NoDisplayExitCode) return 0;
             stderr.WriteLine("No window could be opened (no display?). Run with --headless.");
             return FailureExitCode;
@@ -109,7 +117,11 @@ internal static class Launcher
         AudioDevice.Backend = new SilentAudioBackend();
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         var frames = options.Frames ?? int.MaxValue;
-        new HeadlessHost(scenes).Run(frames);
+        var quit = false;
+        Main.Platform.QuitHook = () => quit = true;
+        new HeadlessHost(scenes).Run(frames, () => quit || autoplay?.IsDone == true);
+        if (autoplay is not null)
+            Log.Information("Built-in player: {Won} won, {Lost} lost", autoplay.Won, autoplay.Lost);
         Log.Information("Headless run of {Frames} frames in {Folder} finished", frames, dataFolder);
         return 0;
     }
@@ -118,7 +130,7 @@ internal static class Launcher
     {
         "showcase" => ShowcaseScene.Build(),
         "playground" => PlaygroundVisuals.Build().Scene,
-        _ => new Scene(name),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Unknown scene."),
     };
 
     private static Stream? OpenContent(string path)

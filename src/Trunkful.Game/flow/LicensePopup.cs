@@ -27,8 +27,12 @@ public class LicensePopup : Popup
     /// Declines: quits the game, storing nothing.
     public void Exit() => Platform.Quit();
 
+    // Buttons by object name, like the other popups: "Accept", and optionally "Terms" and "Exit".
     protected override void OnAwake()
     {
+        BindButton("Accept", Accept);
+        BindButton("Terms", OpenURL, optional: true);
+        BindButton("Exit", Exit, optional: true);
     }
 
     protected override void OnStart()
