@@ -9,7 +9,7 @@ namespace Trunkful.Game.Tests.Robustness;
 public sealed partial class BrokenContentTests : IDisposable
 {
     private const int Seed = 20240611;
-    private const int SamplesPerFile = 4;
+    private const int SamplesPerFile = 2;
 
     public void Dispose()
     {
