@@ -30,11 +30,19 @@ class Item:
         self.theme, self.name, self.mass, self.vip, self.glow = theme, name, mass, vip, glow
         self.parts, self.boxes = [], []
         self.com = None
+        self.group = None
+        self.groups = {}
 
     # --- visual parts, in floor coordinates -------------------------------------------------
     def part(self, mesh, colour, pos, scale, rot=None, shadow=False, shine=0.0, name=None):
         self.parts.append(dict(mesh=mesh, colour=colour, pos=pos, scale=scale, rot=rot, shadow=shadow, shine=shine,
-                               name=name or f"{mesh}{len(self.parts)}"))
+                               name=name or f"{mesh}{len(self.parts)}", group=self.group))
+        return self
+
+    def begin_group(self, name, spread):
+        """Parts from here on sit in a child node stretched by <spread> across x and z (about the item's middle)."""
+        self.group = name
+        self.groups[name] = spread
         return self
 
     def box(self, colour, pos, size, rot=None, **kw):
@@ -87,7 +95,7 @@ def material(p, item):
     m = {"Name": p["name"], "Color": p["colour"]}
     shine = p["shine"]
     if item.vip:
-        shine = max(shine, 0.22)
+        shine = max(shine, 0.12)
     if shine > 0:
         m["Emission"] = scaled(p["colour"], shine)
     return m
@@ -120,8 +128,11 @@ def template(item):
     if item.vip:
         move_box["VipParticles"] = ["#Sparkle"]
 
-    children = [{"name": "Model", "position": r([-c for c in centre]),
-                 "children": [node_of_part(p, item) for p in item.parts]}]
+    model = [node_of_part(p, item) for p in item.parts if p["group"] is None]
+    for g, spread in item.groups.items():
+        model.append({"name": g, "scale": [spread, 1, spread],
+                      "children": [node_of_part(p, item) for p in item.parts if p["group"] == g]})
+    children = [{"name": "Model", "position": r([-c for c in centre]), "children": model}]
     for i, (pos, s) in enumerate(extra):
         children.append({"name": f"Collider{i + 1}", "position": r(sub(pos, centre)),
                          "components": [{"$type": "BoxCollider", "_size": r(s)}]})
@@ -180,15 +191,16 @@ STEEL, BLACK, WOOD, BRASS, SILVER = "#4A5059", "#24272C", "#8B5A2B", "#C9A227", 
 GOLD = "#E8B923"
 
 
-def gun_case(item, w, h, d, colour, latch=SILVER, extra_height=0.045):
-    """A hard case lying flat; the gun rests on its lid. Returns the lid's top height."""
+def gun_case(item, w, h, d, colour, latch=SILVER, extra_height=0.045, foam=None, spread=1.0):
+    """A hard case lying flat; the gun rests on its foam-lined lid. Returns the lid's top height."""
     item.box(colour, (0, h / 2, 0), (w, h, d), shadow=True, name="Case")
     item.box(scaled(colour, 0.7), (0, h * 0.62, 0), (w + 0.006, 0.012, d + 0.006), name="Seam")
-    item.box(scaled(colour, 1.15), (0, h - 0.002, 0), (w - 0.04, 0.006, d - 0.04), name="Lid")
+    item.box(foam or scaled(colour, 1.15), (0, h - 0.002, 0), (w - 0.04, 0.006, d - 0.04), name="Foam")
     for x in (-w * 0.3, w * 0.3):
         item.box(latch, (x, h * 0.62, -d / 2 - 0.006), (0.04, 0.03, 0.012), name="Latch")
     item.box(BLACK, (0, h * 0.55, -d / 2 - 0.014), (0.12, 0.022, 0.022), name="Handle")
     item.collide((0, (h + extra_height) / 2, 0), (w, h + extra_height, d))
+    item.begin_group("Gun", spread)
     return h
 
 
@@ -206,11 +218,11 @@ def build_guns():
     items = []
 
     it = Item("gun", "pistol", 1.5)
-    pistol(it, gun_case(it, 0.42, 0.12, 0.30, "#55663F"), STEEL, BLACK)
+    pistol(it, gun_case(it, 0.42, 0.12, 0.30, "#55663F", foam="#A9B58F", spread=1.25), STEEL, BLACK)
     items.append(it)
 
     it = Item("gun", "revolver", 1.8)
-    top = gun_case(it, 0.46, 0.12, 0.30, "#6B3E26", latch=BRASS, extra_height=0.07)
+    top = gun_case(it, 0.46, 0.12, 0.30, "#6B3E26", latch=BRASS, extra_height=0.07, foam="#D9C3A0", spread=1.3)
     y = top + 0.02
     it.cyl(SILVER, (0.1, y, 0.05), 0.03, 0.17, axis="x", name="Barrel")
     it.box(SILVER, (0.1, y + 0.018, 0.05), (0.17, 0.01, 0.012), name="Rib")
@@ -222,7 +234,7 @@ def build_guns():
     items.append(it)
 
     it = Item("gun", "shotgun", 3.5)
-    top = gun_case(it, 0.88, 0.13, 0.26, "#2F3B2F")
+    top = gun_case(it, 0.88, 0.13, 0.26, "#2F3B2F", foam="#B8B29A")
     y = top + 0.017
     for z in (0.022, 0.052):
         it.cyl(STEEL, (0.16, y, z), 0.028, 0.5, axis="x", name="Barrel")
@@ -233,7 +245,7 @@ def build_guns():
     items.append(it)
 
     it = Item("gun", "rifle", 4.0)
-    top = gun_case(it, 0.9, 0.13, 0.26, "#3B3F46", extra_height=0.075)
+    top = gun_case(it, 0.9, 0.13, 0.26, "#3B3F46", extra_height=0.075, foam="#A7ADB5")
     y = top + 0.017
     it.cyl(BLACK, (0.27, y, 0.05), 0.022, 0.34, axis="x", name="Barrel")
     it.box(WOOD, (-0.02, y - 0.002, 0.045), (0.42, 0.03, 0.06), name="Stock")
@@ -248,7 +260,7 @@ def build_guns():
     items.append(it)
 
     it = Item("gun", "crossbow", 2.5)
-    top = gun_case(it, 0.6, 0.12, 0.58, "#5A4632", latch=BRASS, extra_height=0.06)
+    top = gun_case(it, 0.6, 0.12, 0.58, "#5A4632", latch=BRASS, extra_height=0.06, foam="#CDB893")
     y = top + 0.017
     it.box(WOOD, (-0.04, y, 0.0), (0.46, 0.034, 0.05), name="Stock")
     it.box(WOOD, (-0.14, y - 0.002, -0.05), (0.045, 0.03, 0.09), rot=(0, 12, 0), name="Grip")
@@ -261,7 +273,7 @@ def build_guns():
     items.append(it)
 
     it = Item("gun", "minigun", 7.0)
-    top = gun_case(it, 0.82, 0.16, 0.36, "#3A3A3A", latch="#FBC02D", extra_height=0.0)
+    top = gun_case(it, 0.82, 0.16, 0.36, "#3A3A3A", latch="#FBC02D", extra_height=0.0, foam="#8D8D8D")
     cy, cz = top + 0.055, 0.04
     import math
     for k in range(6):
@@ -279,9 +291,8 @@ def build_guns():
     items.append(it)
 
     it = Item("gun", "golden_pistol", 1.5, vip=True, glow="#FFE082")
-    top = gun_case(it, 0.42, 0.12, 0.30, "#1E1E24", latch=GOLD)
-    it.box("#8E1B2A", (0, top + 0.002, 0), (0.39, 0.004, 0.27), name="Velvet")
-    pistol(it, top + 0.004, GOLD, "#F1E6C8", trim="#B8860B")
+    top = gun_case(it, 0.42, 0.12, 0.30, "#1E1E24", latch=GOLD, foam="#8E1B2A", spread=1.25)
+    pistol(it, top, GOLD, "#F1E6C8", trim="#B8860B")
     items.append(it)
 
     it = Item("gun", "laser_rifle", 3.0, vip=True, glow="#7FF6FF")
@@ -452,7 +463,7 @@ def build_toys():
     items.append(it)
 
     it = Item("toys", "doll_house", 5.0, vip=True, glow="#FFC1E3")
-    pink, roof, white, window = "#F8BBD0", "#8E24AA", "#FFFFFF", "#FFE082"
+    pink, roof, white, window = "#F8BBD0", "#7B1FA2", "#FFFFFF", "#FFE082"
     it.box(white, (0, 0.02, 0), (0.62, 0.04, 0.42), name="Base")
     it.box(pink, (0, 0.25, 0), (0.56, 0.42, 0.36), shadow=True, name="Walls")
     it.box(white, (0, 0.25, 0), (0.57, 0.02, 0.37), name="FloorBand")
@@ -596,23 +607,24 @@ def build_furniture():
 
     it = Item("furniture", "chandelier", 4.0, vip=True, glow="#FFE082")
     crystal, candle, flame = "#E1F5FE", "#FFF8E1", "#FFB300"
+    gilt = "#B8892A"
     import math
-    it.sphere(GOLD, (0, 0.035, 0), 0.06, name="Finial", shine=0.4)
-    it.sphere(GOLD, (0, 0.13, 0), (0.24, 0.17, 0.24), shadow=True, name="Bowl", shine=0.4)
-    it.cyl(GOLD, (0, 0.35, 0), 0.05, 0.4, name="Column", shine=0.4)
+    it.sphere(gilt, (0, 0.035, 0), 0.06, name="Finial", shine=0.15)
+    it.sphere(gilt, (0, 0.13, 0), (0.24, 0.17, 0.24), shadow=True, name="Bowl", shine=0.15)
+    it.cyl(gilt, (0, 0.35, 0), 0.05, 0.4, name="Column", shine=0.15)
     it.sphere(crystal, (0, 0.3, 0), 0.09, name="Crystal", shine=0.5)
     for k in range(6):
         a = 60 * k
         c, s = math.cos(math.radians(a)), math.sin(math.radians(a))
         # Yaw a about y turns +x to (cos a, 0, -sin a).
         px, pz = 0.3 * c, -0.3 * s
-        it.capsule(GOLD, (0.15 * c, 0.22, -0.15 * s), 0.025, 0.3, rot=(0, a, 90), name="Arm", shine=0.4)
-        it.cyl(GOLD, (px, 0.235, pz), 0.065, 0.02, name="Cup", shine=0.4)
+        it.capsule(gilt, (0.15 * c, 0.22, -0.15 * s), 0.025, 0.3, rot=(0, a, 90), name="Arm", shine=0.15)
+        it.cyl(gilt, (px, 0.235, pz), 0.065, 0.02, name="Cup", shine=0.15)
         it.cyl(candle, (px, 0.295, pz), 0.03, 0.1, name="Candle", shine=0.3)
         it.sphere(flame, (px, 0.37, pz), (0.026, 0.05, 0.026), name="Flame", shine=1.0)
         it.sphere(crystal, (px, 0.19, pz), (0.03, 0.045, 0.03), name="Drop", shine=0.5)
-    it.cone(GOLD, (0, 0.53, 0), 0.14, 0.08, name="Crown", shine=0.4)
-    it.cyl(GOLD, (0, 0.585, 0), 0.06, 0.015, axis="z", name="Loop", shine=0.4)
+    it.cone(gilt, (0, 0.53, 0), 0.14, 0.08, name="Crown", shine=0.15)
+    it.cyl(gilt, (0, 0.585, 0), 0.06, 0.015, axis="z", name="Loop", shine=0.15)
     it.collide((0, 0.3, 0), (0.68, 0.18, 0.68))
     it.collide((0, 0.105, 0), (0.24, 0.21, 0.24))
     it.collide((0, 0.5, 0), (0.14, 0.2, 0.14))
