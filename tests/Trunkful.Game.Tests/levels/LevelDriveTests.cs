@@ -1,0 +1,128 @@
+using System.Numerics;
+using Main;
+using Main.Road;
+using Trunkful.Engine.Assets;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Rendering;
+using Trunkful.Engine.Scenes;
+using Trunkful.Game.Tests.road;
+
+namespace Trunkful.Game.Tests.levels;
+
+/// Every level template as shipped: built headless with physics, with the yard the car starts in, and
+/// driven by a four-wheeled test car along its road until it crosses the finish.
+public sealed class LevelDriveTests : IDisposable
+{
+    private const float Step = 0.02f;
+    private const float TimeLimitSeconds = 120f;
+
+    private readonly Scene _scene = new() { RethrowErrors = true };
+
+    public LevelDriveTests() => TypeRegistry.RegisterAssembly(typeof(RoadBuilder).Assembly);
+
+    public void Dispose() => _scene.Unload();
+
+    public static TheoryData<string> LevelTemplates()
+    {
+        var data = new TheoryData<string>();
+        var folder = Path.Combine(ContentRoot(), "templates", "levels");
+        foreach (var file in Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            data.Add("templates/levels/" + Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelTemplates))]
+    public void Level_HasASolidRoadAndAFinishWithConfetti(string template)
+    {
+        var level = Load(template);
+
+        Assert.NotNull(level.GetComponent<LevelObserv>());
+        Assert.True(RoadHasCollider(level), $"{template}: the road has no collider");
+        var finish = FinishTrigger(level);
+        Assert.True(finish is not null, $"{template}: no trigger tagged Finish");
+
+        var handler = level.GetComponentInChildren<FinishHandler>();
+        if (handler is null) return; // a plain level without the finish show
+        var confetti = handler.FinishObjects.Where(o => o).SelectMany(o => o!.GetComponentsInChildren<ParticleSystem>(includeInactive: true)).ToList();
+        Assert.NotEmpty(confetti);
+        Assert.All(handler.FinishObjects.Where(o => o), o => Assert.False(o!.ActiveSelf, $"{o.Name} shows before the finish"));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelTemplates))]
+    public void TestCar_DrivesFromTheYardToTheFinish_WithoutTouchingAFailZone(string template)
+    {
+        var level = Load(template);
+        var finish = FinishTrigger(level)!;
+        var road = level.GetComponentInChildren<RoadBuilder>();
+        // A level without a road builder is driven straight at its finish, as the built-in player used to.
+        var route = road is not null
+            ? road.CreateRoute()
+            : new RoadRoute(RoadFixtures.Path(Vector3.Zero, new Vector3(finish.Transform.Position.X, 0f, finish.Transform.Position.Z + 30f)));
+
+        var (body, wheels) = RoadFixtures.BuildCar(_scene, new Vector3(0f, 0.65f, 0f));
+        var driver = body.GameObject.AddComponent<RouteDriver>();
+        driver.Route = route;
+        driver.Body = body;
+        driver.Wheels = wheels;
+        var watch = body.GameObject.AddComponent<TriggerWatch>();
+
+        var steps = (int)(TimeLimitSeconds / Step);
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < steps && !watch.Finished && watch.FailedIn is null; i++)
+        {
+            _scene.RunFrame(Step);
+            lowest = MathF.Min(lowest, body.Transform.Up.Y);
+        }
+
+        var where = $"{template}: car at {body.Position}, {route.Progress:0.0} of {route.Length:0.0} m along the road after {_scene.Clock.Time:0.0} s";
+        Assert.True(watch.FailedIn is null, $"{where}: entered the fail zone {watch.FailedIn}");
+        Assert.True(watch.Finished, $"{where}: never reached the finish (most tilted: up.y {lowest:0.00})");
+    }
+
+    private GameObject Load(string template)
+    {
+        var library = new AssetLibrary(ContentRoot());
+        // The yard of the game scene the car starts in (its ground is 24 × 20 m, top at y = 0).
+        var yard = _scene.CreateObject("Yard");
+        yard.Transform.Position = new Vector3(0f, -0.25f, 0f);
+        yard.Transform.LocalScale = new Vector3(24f, 0.5f, 20f);
+        yard.AddComponent<BoxCollider>();
+        var level = _scene.Instantiate(library.LoadTemplate(template));
+        _scene.RunFrames(2, Step);
+        return level;
+    }
+
+    private static bool RoadHasCollider(GameObject level)
+    {
+        if (level.GetComponentInChildren<RoadBuilder>() is { } road)
+            return road.Collider is { } mesh && mesh.Indices.Count > 0;
+        var plain = level.Transform.Find("Road");
+        return plain is not null && plain.GameObject.GetComponent<Collider>() is { IsTrigger: false };
+    }
+
+    private static Collider? FinishTrigger(GameObject level) =>
+        level.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.IsTrigger && c.GameObject.CompareTag("Finish"));
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Trunkful.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("No Trunkful.sln above " + AppContext.BaseDirectory);
+    }
+
+    /// On the car's body: notes the finish trigger and the first fail zone it enters.
+    private sealed class TriggerWatch : Component
+    {
+        public bool Finished { get; private set; }
+        public string? FailedIn { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (!other) return;
+            if (other.CompareTag("Finish")) Finished = true;
+            else if (other.GetComponent<FailTrigger>() is not null) FailedIn ??= other.GameObject.Name;
+        }
+    }
+}
