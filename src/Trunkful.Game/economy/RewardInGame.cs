@@ -25,7 +25,7 @@ public class RewardInGame
         set => Preferences.SetFloat(MultiplierKey, value);
     }
 
-    /// Pays <see cref="CalculateScore"/> into <see cref="CurrencyStorage.CoinsCount"/>.
+    /// Pays <see cref="CalculateScore"/>, rounded down to whole coins, into the coin currency (<see cref="CurrencyStorage.CoinsCount"/>).
     public void Complete() => CurrencyStorage.CoinsCount += CalculateScore();
 
     /// <see cref="Multiplier"/> × <see cref="coinsCount"/>.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Main.Economic;
 using Main.UI.Popups;
 using Sounds;
 using Trunkful.Engine.Rendering;
@@ -79,6 +80,8 @@ public class GameScreen : BaseScreen
         SampleEventManager.Add(GameStages.StepThree, SetThreeStage);
         SampleEventManager.Add<float>(UIEvents.UpdateSlider_s2, UpdateStepTwoSlider);
         BindHudButton("Settings", Settings);
+        // Before the display first shows the balance, so an old separate store balance is already counted in it.
+        CurrencyStorage.FoldLegacyBalance();
     }
 
     // The screen lives as long as the game scene; removing the handlers keeps a later scene's raises off a dead display.

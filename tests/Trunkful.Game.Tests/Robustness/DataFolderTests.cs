@@ -82,7 +82,7 @@ public sealed class DataFolderTests : IDisposable
         // then the failure is in the log.
         foreach (var (key, read, before, after) in new (string, Func<double>, double, double)[]
         {
-            ("CoInS_Counter", () => CurrencyStorage.CoinsCount, 95, 105),
+            ("Currency.Coins", () => CurrencyStorage.CoinsCount, 95, 105),
             ("WinsCount", () => Stats.WinsCount, 9, 10),
             ("LevelNumberG", () => GlobalLevelParameters.LevelNumber, 0, 1),
             ("Unlock_DragItems_Count", () => BoxesObserver.Capacity, 3, 4),

@@ -7,7 +7,7 @@ namespace Trunkful.Game.Tests.economy;
 public sealed class CurrencyTests : EconomyFixture
 {
     [Fact]
-    public void FreshInstall_ShowsStartCount_AndNoStoreCoins()
+    public void FreshInstall_ShowsStartCount_AndNoCoins()
     {
         Assert.Equal(25, Coins(start: 25).Count);
         Assert.Equal(0, CurrencyStorage.CoinsCount);
@@ -76,53 +76,82 @@ public sealed class CurrencyTests : EconomyFixture
     }
 
     [Fact]
-    public void CoinsCount_RoundTripsFractions_AndRaisesChangedWithTheNewBalance()
+    public void CoinsCount_IsTheCoinCurrency_WholeCoins_AndRaisesChangedForEveryHolder()
     {
+        var coins = Coins();
+        Content[CurrencyStorage.CoinsPath] = """{ "$type": "Main.Economic.Currency", "StartCount": 0 }""";
+        var record = Library.LoadAsset<Currency>(CurrencyStorage.CoinsPath);
         var raised = new List<double>();
         void OnChanged(double value) => raised.Add(value);
         CurrencyStorage.Changed += OnChanged;
         try
         {
             CurrencyStorage.CoinsCount = 12.5;
-            CurrencyStorage.CoinsCount += 3;
+            // The win popup pays into the record it was given; the store hears of it.
+            record.Count += 3;
         }
         finally
         {
             CurrencyStorage.Changed -= OnChanged;
         }
 
-        Assert.Equal("15.5", Store.GetString("CoInS_Counter"));
-        Assert.Equal(15.5, CurrencyStorage.CoinsCount);
-        Assert.Equal([12.5, 15.5], raised);
+        Assert.Same(record, CurrencyStorage.Coins);
+        Assert.Equal(15, Store.GetInt("Currency.Coins"));
+        Assert.Equal(15, coins.Count);
+        Assert.Equal(15, CurrencyStorage.CoinsCount);
+        Assert.Equal([12.0, 15.0], raised);
+    }
+
+    [Theory]
+    [InlineData("40", 5, 45)]
+    [InlineData("12.75", 0, 12)]
+    [InlineData("0.5", 3, 3)]
+    [InlineData("0", 3, 3)]
+    [InlineData("-7", 3, 3)]
+    public void OldSeparateBalance_IsFoldedIntoTheCoins_Once(string oldText, int coins, int expected)
+    {
+        Store.SetString("CoInS_Counter", oldText);
+        Store.SetInt("Currency.Coins", coins);
+
+        Assert.Equal(expected, CurrencyStorage.CoinsCount);
+        Assert.Equal(expected, CurrencyStorage.CoinsCount);
+        CurrencyStorage.FoldLegacyBalance();
+
+        Assert.Equal(expected, Store.GetInt("Currency.Coins"));
+        Assert.True(Store.HasKey("CoInS_Counter"));
+        if (expected != coins) Assert.Equal("0", Store.GetString("CoInS_Counter"));
     }
 
     [Fact]
-    public void CoinsCount_ReadsZero_FromADamagedText_AndLogsIt_UntilTheNextPayment()
+    public void CoinsCount_ReadsTheCoins_WhenTheOldBalanceIsDamaged_AndLogsItOnce()
     {
         Store.SetString("CoInS_Counter", "12,5 coins");
+        Store.SetInt("Currency.Coins", 8);
         using var log = new LogCapture();
 
-        Assert.Equal(0, CurrencyStorage.CoinsCount);
-        Assert.Contains(log.Warnings, w => w.Contains("CoInS_Counter", StringComparison.Ordinal));
+        Assert.Equal(8, CurrencyStorage.CoinsCount);
+        Assert.Equal(8, CurrencyStorage.CoinsCount);
+        Assert.Single(log.Warnings, w => w.Contains("CoInS_Counter", StringComparison.Ordinal));
         Assert.Equal("12,5 coins", Store.GetString("CoInS_Counter"));
 
         new RewardInGame { coinsCount = 40 }.Complete();
-        Assert.Equal(40, CurrencyStorage.CoinsCount);
+        Assert.Equal(48, CurrencyStorage.CoinsCount);
     }
 
     [Theory]
     [InlineData(null, 40, 40)]
     [InlineData(1.5f, 40, 60)]
-    [InlineData(2.5f, 7, 17.5)]
-    public void RewardInGame_PaysTheMultipliedReward_IntoTheStoreCoins(float? multiplier, int coins, double paid)
+    [InlineData(2.5f, 7, 17)]
+    public void RewardInGame_PaysTheMultipliedReward_RoundedDown_IntoTheCoins(float? multiplier, int coins, int paid)
     {
         if (multiplier is { } m) RewardInGame.Multiplier = m;
         CurrencyStorage.CoinsCount = 10;
         var reward = new RewardInGame { coinsCount = coins };
 
-        Assert.Equal((float)paid, reward.CalculateScore());
+        Assert.Equal(multiplier.GetValueOrDefault(1f) * coins, reward.CalculateScore());
         reward.Complete();
 
-        Assert.Equal(10 + paid, CurrencyStorage.CoinsCount, 5);
+        Assert.Equal(10 + paid, CurrencyStorage.CoinsCount);
+        Assert.Equal(10 + paid, Store.GetInt("Currency.Coins"));
     }
 }

@@ -10,8 +10,8 @@ public sealed class StorePurchaseTests : StoreFixture
     {
         // lock type, coins before, coins after, bought
         { LockType.Crystals, 30, 0, true },
-        { LockType.Crystals, 45.5, 15.5, true },
-        { LockType.Crystals, 29.5, 29.5, false },
+        { LockType.Crystals, 45, 15, true },
+        { LockType.Crystals, 29, 29, false },
         { LockType.ADS, 30, 0, true },
         { LockType.ADS, 10, 10, false },
         { LockType.None, 0, 0, true },

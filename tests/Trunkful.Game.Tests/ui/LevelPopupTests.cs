@@ -171,7 +171,7 @@ public sealed class LevelPopupTests : IDisposable
     [Fact]
     public void PausePopup_ShowsTheCoinBalance()
     {
-        CurrencyStorage.CoinsCount = 12.5;
+        _ui.Coins.Count = 12;
         var template = _ui.AddTemplate<PausePopup>("PausePopup", "Resume", "Home");
         var text = new Trunkful.Engine.Scenes.GameObject("Coins");
         text.Transform.SetParent(template.Transform, false);
@@ -181,7 +181,7 @@ public sealed class LevelPopupTests : IDisposable
         _ui.Screen.OpenPopup<PausePopup>("PausePopup", true, p => popup = p);
         _ui.Seconds(0.5f);
 
-        Assert.Equal("12.5", popup!._coinsCountText!.Value);
+        Assert.Equal("12", popup!._coinsCountText!.Value);
     }
 
     [Fact]

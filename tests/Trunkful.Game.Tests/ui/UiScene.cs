@@ -93,6 +93,7 @@ internal sealed class UiScene : IDisposable
             "Configs/GameConfig" => Game,
             "Configs/EmojyConfig" => Emojy,
             "Configs/UnlockConfig" => Unlocks,
+            CurrencyStorage.CoinsPath => Coins,
             _ => null,
         };
     }
