@@ -107,9 +107,11 @@ public sealed partial class Scene
     {
         if (!go.ActiveSelf) return null;
         if (go.Tag == tag && !go.IsDestroyed) return go;
-        foreach (var c in go.Transform.Children)
+        // By index: an enumerator of the read-only children list is boxed, and this walk may run every frame.
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindWithTag(c.GameObject, tag);
+            var found = FindWithTag(t.GetChild(i).GameObject, tag);
             if (found is not null) return found;
         }
         return null;

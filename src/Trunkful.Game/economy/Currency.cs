@@ -19,7 +19,23 @@ public class Currency : ObjectConfig
     /// Raised after every change of the balance with the new balance minus the old one.
     public event CurrencyDifferentChange? CountChanged;
 
-    public string PrefsKey => "Currency." + Name;
+    private string? _prefsKey;
+    private string? _prefsKeyName;
+
+    /// "Currency." + the record's name; built once per name, as the balance is read every frame.
+    public string PrefsKey
+    {
+        get
+        {
+            if (_prefsKey is null || !ReferenceEquals(_prefsKeyName, Name))
+            {
+                _prefsKeyName = Name;
+                _prefsKey = "Currency." + Name;
+            }
+
+            return _prefsKey;
+        }
+    }
 
     /// The balance: the stored integer, or <see cref="StartCount"/> while nothing is stored. A value below 0 is
     /// stored as 0; every set raises <see cref="CountChanged"/>, also when the balance stays the same.
