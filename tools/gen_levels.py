@@ -22,6 +22,11 @@ CONFIG = os.path.join(CONTENT, "Configs", "LevelsConfig.json")
 CRATE_BURST = "templates/levels/fx/crate_burst"
 YARD_HALF_X, YARD_END_Z = 12.0, 10.0
 RUN_OUT = 24.0  # metres of road past the finish line
+# Flat ground lies this far under the road's surface, and the road's slab reaches below it: a gap of a few
+# centimetres flickers in the distance with a coarse depth buffer.
+GROUND_TOP = -0.3
+ROAD_THICKNESS = 0.6
+GROUND_DEPTH = 6.0
 
 
 # ---------------------------------------------------------------------------------------------------
@@ -316,7 +321,7 @@ class Level:
         s = s0
         while s < s1:
             half = self.curve.width(s) * 0.5
-            self.children.append(node(self.name("Cone"), self.curve.place(s, side * (half + 1.3), 0.4), None, None,
+            self.children.append(node(self.name("Cone"), self.curve.place(s, side * (half + 1.3), GROUND_TOP + 0.4), None, None,
                                       [box_collider((0.5, 0.8, 0.5))],
                                       [shape("Body", "Cone", "#FF7A1A", (0, 0, 0), (0.6, 0.8, 0.6)),
                                        shape("Ring", "Cylinder", "#F6F6F6", (0, -0.05, 0), (0.42, 0.04, 0.42), shadows=False)]))
@@ -339,7 +344,7 @@ class Level:
             mid = (s0 + s1) / 2
             kids.append(shape(f"Rope{'L' if side < 0 else 'R'}", "Cube", "#D9C08A", self.curve.place(mid, side * (w * 0.5 + 0.15), 0.72),
                               (0.06, 0.06, s1 - s0), rot=(0, self.curve.yaw(mid), 0), shadows=False))
-        for s in (s0 + (s1 - s0) / 3, s0 + 2 * (s1 - s0) / 3):
+        for s in (s0 + (s1 - s0) / 3, s0 + 2 * (s1 - s0) / 3) if not self.void else ():
             for side in (-1, 1):
                 p = self.curve.place(s, side * (w * 0.5 - 0.6), -5.0)
                 kids.append(shape(f"Pier{len(kids)}", "Cylinder", "#8C8172", p, (0.6, 4.7, 0.6), shadows=False))
@@ -350,6 +355,11 @@ class Level:
             self.children.append(fail_zone(self.name("ChasmFail"), (mid[0], y - 4.0, mid[2]), (400, 2, s1 - s0 - 0.6)))
             self.children.append(shape(self.name("ChasmWater"), "Cube", self.theme["water"], (mid[0], y - 7.0, mid[2]),
                                        (400, 0.2, s1 - s0 + 1.0), shadows=False))
+            # Rock faces on the chasm's walls, just inside the gap the ground leaves.
+            z0, z1 = sorted((self.curve.at(s0)[2], self.curve.at(s1)[2]))
+            for zf in (z0 + 0.85, z1 - 0.85):
+                self.children.append(shape(self.name("Cliff"), "Cube", self.theme["rock"], (mid[0], GROUND_TOP - GROUND_DEPTH / 2 - 0.05, zf),
+                                           (400, GROUND_DEPTH - 0.1, 0.1), shadows=False))
         elif self.terrain is not None:
             self.children.append(fail_zone(self.name("ChasmFail"), (mid[0], y - 5.5, mid[2]), (w + 40, 2, s1 - s0 + 6)))
         self.keep_clear.append((s0 - 2, s1 + 2))
@@ -363,7 +373,7 @@ class Level:
             q["position"] = r3(p["position"])
             pts.append(q)
         return node("Road", tag="Road", components=[{
-            "$type": "RoadBuilder", "segmentLength": 2, "kerbHeight": 0.25, "kerbWidth": 0.5,
+            "$type": "RoadBuilder", "segmentLength": 2, "thickness": ROAD_THICKNESS, "kerbHeight": 0.25, "kerbWidth": 0.5,
             "surfaceColor": t["road"], "kerbColor": t["kerb"], "kerbStripeColor": t["stripe"],
             "edgeColor": t["edge"], "dashColor": t["dash"], "bridgeColor": t["bridge"],
             "path": {"points": pts}}])
@@ -387,13 +397,13 @@ class Level:
             pieces.append(node("Terrain", (cx, cfg.get("y", 0.0), cz), tag="Terrain", components=[{
                 "$type": "TerrainBuilder", "gridSize": grid, "cellSize": cell, "amplitude": cfg["amplitude"],
                 "featureSize": cfg["feature"], "octaves": 3, "seed": cfg["seed"], "road": "#Road",
-                "corridorMargin": 3, "blendWidth": cfg.get("blend", 12), "bridgeGapDepth": 9,
+                "corridorMargin": 3, "roadClearance": -GROUND_TOP, "blendWidth": cfg.get("blend", 12), "bridgeGapDepth": 9,
                 "midHeight": cfg.get("mid", -0.8), "highHeight": cfg.get("high", 2.5),
                 "lowColor": t["ground"], "midColor": t["ground2"], "highColor": t["rock"]}]))
             # The yard's sides, so the yard does not float.
             for sx in (-1, 1):
                 pieces.append(shape(f"YardSide{'L' if sx < 0 else 'R'}", "Cube", t["ground"],
-                                    (sx * (YARD_HALF_X + 30), -3.05, 0), (60, 6, 20), shadows=False))
+                                    (sx * (YARD_HALF_X + 30), GROUND_TOP - GROUND_DEPTH / 2, 0), (60, GROUND_DEPTH, 20), shadows=False))
             return pieces
         if self.void:
             return pieces
@@ -410,11 +420,11 @@ class Level:
             z = g1
         bands.append((z, z1))
         for i, (a, b) in enumerate(bands):
-            pieces.append(node(f"Ground{i}", ((x0 + x1) / 2, -3.05, (a + b) / 2), scale=(x1 - x0, 6, b - a),
+            pieces.append(node(f"Ground{i}", ((x0 + x1) / 2, GROUND_TOP - GROUND_DEPTH / 2, (a + b) / 2), scale=(x1 - x0, GROUND_DEPTH, b - a),
                                components=[renderer("Cube", t["ground"], shadows=False), box_collider(friction=0.9)]))
         for sx in (-1, 1):
-            pieces.append(node(f"YardSide{'L' if sx < 0 else 'R'}", (sx * (YARD_HALF_X + (x1 - YARD_HALF_X) / 2), -3.05, 0),
-                               scale=(x1 - YARD_HALF_X, 6, 20), components=[renderer("Cube", t["ground"], shadows=False), box_collider()]))
+            pieces.append(node(f"YardSide{'L' if sx < 0 else 'R'}", (sx * (YARD_HALF_X + (x1 - YARD_HALF_X) / 2), GROUND_TOP - GROUND_DEPTH / 2, 0),
+                               scale=(x1 - YARD_HALF_X, GROUND_DEPTH, 20), components=[renderer("Cube", t["ground"], shadows=False), box_collider()]))
         return pieces
 
     def finish(self):
@@ -428,15 +438,15 @@ class Level:
         colours = ["#FF4D6D", "#FFD23F", "#3BCEAC", "#5E60CE", "#FF8C42", "#F7F7F7"]
         for i, c in enumerate(colours):
             x = (-1 if i % 2 == 0 else 1) * half * (0.4 + 0.25 * (i // 2))
-            confetti.append(node(f"Burst{i}", (x, 0.3, 1.5), (-70, 0, 0), None, [{
+            confetti.append(node(f"Burst{i}", (x, 0.3, 2.0), (-62, 0, 0), None, [{
                 "$type": "ParticleSystem", "PlayOnEnable": True, "BurstCount": 40, "EmissionRate": 30, "Duration": 2.5,
-                "StartLifetime": 2.2, "StartSpeed": 11, "Variation": 0.45, "StartSize": 0.16, "EndSize": 0.1,
+                "StartLifetime": 2.0, "StartSpeed": 8.5, "Variation": 0.45, "StartSize": 0.16, "EndSize": 0.1,
                 "StartColor": c, "EndColor": c + "00", "GravityModifier": 0.35, "Shape": "Cone", "ConeAngle": 28,
                 "Radius": 0.4, "MaxParticles": 160, "Seed": 31 * self.number + i}]))
         kids = [
             node("Trigger", (0, 1.5, 0), tag="Finish", components=[box_collider((w + 1.0, 3, 1.0), trigger=True)]),
-            shape("PostLeft", "Cube", t["gate"], (-half, 2.0, 0), (0.45, 4.0, 0.45), solid=True),
-            shape("PostRight", "Cube", t["gate"], (half, 2.0, 0), (0.45, 4.0, 0.45), solid=True),
+            shape("PostLeft", "Cube", t["gate"], (-half, (4.0 + GROUND_TOP) / 2, 0), (0.45, 4.0 - GROUND_TOP, 0.45), solid=True),
+            shape("PostRight", "Cube", t["gate"], (half, (4.0 + GROUND_TOP) / 2, 0), (0.45, 4.0 - GROUND_TOP, 0.45), solid=True),
             shape("Banner", "Cube", t["banner"], (0, 4.0, 0), (2 * half + 0.9, 0.9, 0.25)),
             shape("Line", "Cube", "#F4F4F4", (0, 0.012, 0), (w, 0.02, 0.9), shadows=False),
         ]
@@ -475,13 +485,13 @@ class Level:
                 # On terrain only the flat strip beside the road is known here; trees stand on it.
                 if not (half + 2.0 < gap < half + 3.3) or s < 6 or s > self.curve.length - 2:
                     continue
-                y = self.curve.at(s)[1] - 0.1
+                y = self.curve.at(s)[1] + GROUND_TOP
             else:
                 if gap < half + 5.0 or any(a <= s <= b for a, b in self.keep_clear) and gap < 60:
                     continue
                 if any(g0 - 1 < z < g1 + 1 for g0, g1 in self.gap_bands()):
                     continue
-                y = -0.05
+                y = GROUND_TOP
             out.append(self.tree(len(out), (x, y, z)))
         return out
 
@@ -525,15 +535,15 @@ class Level:
     def clouds(self):
         out = []
         x0, x1, z0, z1 = self.extent()
-        for i in range(26):
-            x = self.random.uniform(x0 - 60, x1 + 60)
+        for i in range(60):
+            x = self.random.uniform(x0 - 70, x1 + 70)
             z = self.random.uniform(YARD_END_Z, z1 + 60)
             gap, _ = self.curve.clearance(x, z)
             if gap < 16:
                 continue
-            y = self.random.uniform(-14, -4)
+            y = self.random.uniform(-18, 6) if gap > 30 else self.random.uniform(-16, -6)
             puffs = []
-            for k in range(4):
+            for k in range(self.random.randint(3, 6)):
                 puffs.append(shape(f"Puff{k}", "Sphere", "#FFFFFF", (k * 2.2 - 3.3, self.random.uniform(-0.4, 0.6), self.random.uniform(-1, 1)),
                                    self.random.uniform(3, 5), shadows=False))
             out.append(node(f"Cloud{i}", (x, y, z), children=puffs))

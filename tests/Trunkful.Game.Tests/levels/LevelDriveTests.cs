@@ -70,15 +70,26 @@ public sealed class LevelDriveTests : IDisposable
 
         var steps = (int)(TimeLimitSeconds / Step);
         var lowest = float.PositiveInfinity;
+        var worstOverhang = float.NegativeInfinity;
+        var worstAt = 0f;
         for (var i = 0; i < steps && !watch.Finished && watch.FailedIn is null; i++)
         {
             _scene.RunFrame(Step);
             lowest = MathF.Min(lowest, body.Transform.Up.Y);
+            if (road is null) continue;
+            // How far the car's centre is beyond the drivable half width (negative: on the road).
+            var at = road.path.Project(road.Transform.InverseTransformPoint(body.Position), route.Progress, 10f);
+            var overhang = MathF.Abs(at.Offset) - road.path.WidthAt(at.Distance) * 0.5f;
+            if (overhang > worstOverhang) (worstOverhang, worstAt) = (overhang, at.Distance);
         }
 
         var where = $"{template}: car at {body.Position}, {route.Progress:0.0} of {route.Length:0.0} m along the road after {_scene.Clock.Time:0.0} s";
         Assert.True(watch.FailedIn is null, $"{where}: entered the fail zone {watch.FailedIn}");
         Assert.True(watch.Finished, $"{where}: never reached the finish (most tilted: up.y {lowest:0.00})");
+        // The car may brush a kerb, never leave the road.
+        Assert.True(road is null || worstOverhang < road.kerbWidth,
+            $"{where}: off the road by {worstOverhang:0.00} m at {worstAt:0.0} m");
+        Console.WriteLine($"{template}: finished in {_scene.Clock.Time:0.0} s, worst overhang {worstOverhang:0.00} m at {worstAt:0.0} m, most tilted up.y {lowest:0.00}");
     }
 
     private GameObject Load(string template)
