@@ -18,6 +18,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
     private static readonly long s_started = Stopwatch.GetTimestamp();
     private static readonly Func<double> s_realTime = static () => Stopwatch.GetElapsedTime(s_started).TotalSeconds;
 
+    // A designer's gallery: TRUNKFUL_SHOT_EVERY=N writes every Nth frame to the screenshot folder.
+    private static readonly int s_shotEvery = int.TryParse(Environment.GetEnvironmentVariable("TRUNKFUL_SHOT_EVERY"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
     public RaylibHostOptions Options { get; } = options;
 
     /// Polled at the start of every frame, before the scene runs.
@@ -113,6 +116,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
             if (RL.IsKeyPressed(KeyboardKey.F12) && Options.ScreenshotFolder is { } folder)
                 Capture(Path.Combine(folder, $"trunkful-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             if (closing && Options.ScreenshotPath is { } path) Capture(path);
+            else if (s_shotEvery > 0 && FramesDrawn % s_shotEvery == 0 && Options.ScreenshotFolder is { } gallery)
+                Capture(Path.Combine(gallery, $"frame-{FramesDrawn:D6}.png"));
             RL.EndDrawing();
 
             var work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;

@@ -14,6 +14,7 @@ public sealed class CameraBrain : Component
     private VirtualCamera? _blendFromCamera;
     private float _blendElapsed;
     private float _blendDuration;
+    private bool _cutNext;
 
     /// Seconds of an ease-in-out blend between cameras; 0 cuts.
     public float DefaultBlendSeconds { get; set; } = 2f;
@@ -28,6 +29,15 @@ public sealed class CameraBrain : Component
 
     /// What the brain wrote last.
     public CameraState Output => _output;
+
+    /// The next update shows the best camera as it is, without blending from what was shown before (a level
+    /// restart: easing across the world from where the last shot ended would show nothing worth seeing).
+    public void CutToNext()
+    {
+        _cutNext = true;
+        _blendDuration = 0f;
+        _blendFromCamera = null;
+    }
 
     /// Picks, blends and writes the camera; called by the camera rig each frame.
     internal void UpdateBrain(IReadOnlyList<VirtualCamera> cameras)
@@ -44,7 +54,7 @@ public sealed class CameraBrain : Component
 
         if (!ReferenceEquals(best, _live))
         {
-            if (_live is not null && DefaultBlendSeconds > 0f)
+            if (_live is not null && DefaultBlendSeconds > 0f && !_cutNext)
             {
                 _blendFrom = _output;
                 _blendFromCamera = _live;
@@ -58,6 +68,7 @@ public sealed class CameraBrain : Component
             _live = best;
         }
 
+        _cutNext = false;
         var state = best.State;
         if (_blendDuration > 0f)
         {

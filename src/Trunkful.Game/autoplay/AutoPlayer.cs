@@ -1,4 +1,5 @@
 using System.Numerics;
+using Main.Road;
 using Main.UI.Popups;
 using Serilog;
 using Trunkful.Engine.Input;
@@ -116,40 +117,81 @@ public sealed class AutoPlayer : Component
             yield break;
         }
 
-        Vector2 from = ScreenPoint(camera!, item!.Transform.Position);
+        // Press on the collider's centre: an item's origin may sit at the edge of its box (a teddy's feet).
+        Vector3 grip = item!.box ? item.box!.Transform.TransformPoint(item.box.Center) : item.Transform.Position;
+        Vector2 from = ScreenPoint(camera!, grip);
         Vector2 to = ScreenPoint(camera!, trunk);
         _input.PointerDown(from);
         yield return Wait.NextFrame;
         yield return Wait.NextFrame;
+        if (item && !item!.startMove)
+        {
+            // Another item lying over it on the staging point took the press: carry that one instead.
+            foreach (MoveBox box in car!.InGameBoxes)
+            {
+                if (box && box.startMove) { item = box; break; }
+            }
+        }
+
+        if (!item || !item!.startMove)
+        {
+            _input.PointerUp();
+            yield return Wait.NextFrame;
+            yield break;
+        }
+
         for (int i = 1; i <= dragFrames; i++)
         {
-            _input.MoveTo(Vector2.Lerp(from, to, i / (float)dragFrames));
+            // Eased, so the spring-pulled item is not flung past the trunk by a sudden stop.
+            float t = i / (float)dragFrames;
+            _input.MoveTo(Vector2.Lerp(from, to, t * t * (3f - 2f * t)));
             yield return Wait.NextFrame;
         }
 
-        for (int i = 0; i < holdFrames; i++) yield return Wait.NextFrame;
+        // Release only once the item hangs inside the trunk's trigger (else it would drop beside the car);
+        // a big item may need a moment to settle under the pointer.
+        for (int i = 0; i < holdFrames || (i < holdFrames * 4 && item && !item!.isCar && !OverTrunk(car!, item.Transform.Position)); i++)
+        {
+            if (TrunkCentre(car) is { } now) _input.MoveTo(ScreenPoint(camera!, now));
+            yield return Wait.NextFrame;
+        }
+
         _input.PointerUp();
-        yield return Wait.Seconds(0.6f);
+        double settle = Clock.Time + 1.5;
+        while (Clock.Time < settle && item && !item!.isADded && logic && logic.GlobalStage == GameStages.StepOne)
+            yield return Wait.NextFrame;
         if (logic && logic.GlobalStage == GameStages.StepOne && item && !item!.isADded)
             Log.Warning("Built-in player: item {Item} did not land in the trunk", item.Name);
     }
 
     private IEnumerator<Wait> HoldTube(GameLogic logic)
     {
-        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        _input.PointerDown(centre);
+        // Hold over the trunk: the tube follows the pointer, so holding anywhere else pours beside the car.
+        Vector2 Over()
+        {
+            Camera? camera = MoveBox.RaycastCamera;
+            if (camera && TrunkCentre(CarController.Instance) is { } trunk) return ScreenPoint(camera!, trunk);
+            return new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        }
+
+        _input.PointerDown(Over());
         while (logic && logic.IsStarted && logic.GlobalStage == GameStages.StepTwo)
+        {
+            _input.MoveTo(Over());
             yield return Wait.NextFrame;
+        }
+
         _input.PointerUp();
         yield return Wait.NextFrame;
     }
 
     private IEnumerator<Wait> Drive(GameLogic logic)
     {
+        RoadRoute? route = Scene!.FindObjectOfType<RoadBuilder>() is { } road && road ? road.CreateRoute() : null;
         while (logic && logic.IsStarted)
         {
             if (CarController.Instance is { } car && car && GameScreen.Instance is { } screen && screen)
-                screen.InvokeJoyEvent(Steer(car));
+                screen.InvokeJoyEvent(Steer(car, route));
             yield return Wait.NextFrame;
         }
 
@@ -161,12 +203,25 @@ public sealed class AutoPlayer : Component
         LevelEnded?.Invoke(won);
     }
 
-    // Straight at the finish gate, on the ground plane; a world direction is what the car's joystick means.
-    private Vector2 Steer(CarController car)
+    /// The joystick value for this frame. The joystick means a wanted world direction on the ground plane with
+    /// its length as throttle, so the route's look-ahead point gives the direction and its throttle the length.
+    /// Without a road (or past its end) the player heads straight at the finish gate.
+    private Vector2 Steer(CarController car, RoadRoute? route)
     {
+        Vector3 position = car.Transform.Position;
+        if (route is not null && !route.Finished)
+        {
+            float speed = car.carBody ? car.carBody!.Velocity.Length() : 0f;
+            RouteCommand command = route.Drive(position, car.Transform.Forward, speed);
+            Vector3 ahead = command.Target - position;
+            var towards = new Vector2(ahead.X, ahead.Z);
+            if (towards.LengthSquared() > 1e-6f)
+                return Vector2.Normalize(towards) * Math.Clamp(command.Throttle, 0.2f, 1f);
+        }
+
         GameObject? finish = Scene!.FindWithTag("Finish");
-        Vector3 target = finish ? finish!.Transform.Position : car.Transform.Position + Vector3.UnitZ * 10f;
-        Vector3 d = target - car.Transform.Position;
+        Vector3 target = finish ? finish!.Transform.Position : position + Vector3.UnitZ * 10f;
+        Vector3 d = target - position;
         var flat = new Vector2(d.X, d.Z);
         if (flat.LengthSquared() < 1e-6f) return Vector2.Zero;
         // Past the gate's plane keep going straight ahead.
@@ -185,11 +240,26 @@ public sealed class AutoPlayer : Component
         if (!car) return null;
         foreach (var collider in car!.GameObject.GetComponentsInChildren<Trunkful.Engine.Physics.BoxCollider>())
         {
+            // Aim low in the trunk and towards its front (the camera looks over the back wall), so a dragged item (lifted above the point under the pointer) hangs inside it.
             if (collider.IsTrigger && collider.GameObject.CompareTag("SaveCube"))
-                return collider.Transform.Position;
+                return collider.Transform.Position - collider.Transform.Up * (collider.Transform.LossyScale.Y * 0.35f)
+                    + collider.Transform.Forward * (collider.Transform.LossyScale.Z * 0.2f);
         }
 
         return car.Transform.Position;
+    }
+
+    // Above the trunk's floor, well inside its walls: released there, an item drops in.
+    private static bool OverTrunk(CarController car, Vector3 position)
+    {
+        foreach (var collider in car.GameObject.GetComponentsInChildren<Trunkful.Engine.Physics.BoxCollider>())
+        {
+            if (!collider.IsTrigger || !collider.GameObject.CompareTag("SaveCube")) continue;
+            Vector3 local = collider.Transform.InverseTransformPoint(position);
+            return MathF.Abs(local.X) < 0.3f && MathF.Abs(local.Z) < 0.3f;
+        }
+
+        return false;
     }
 
     private static Vector2 ScreenPoint(Camera camera, Vector3 world)

@@ -1,4 +1,5 @@
 using Trunkful.Engine.Animation;
+using Trunkful.Engine.Cameras;
 using Trunkful.Engine.Scenes;
 
 namespace Main;
@@ -24,6 +25,7 @@ public class CameraHandler : Component
         SampleEventManager.Add(GameStages.StepTwo, StepTwoAction);
         SampleEventManager.Add(GameStages.StepThree, StepThreeAction);
         SampleEventManager.Add(GameStages.StartGameAnimation, StartGamePopup);
+        SampleEventManager.Add(MainGame.Clear, CutOnClear);
     }
 
     protected override void OnDestroyed()
@@ -32,6 +34,13 @@ public class CameraHandler : Component
         SampleEventManager.Remove(GameStages.StepTwo, StepTwoAction);
         SampleEventManager.Remove(GameStages.StepThree, StepThreeAction);
         SampleEventManager.Remove(GameStages.StartGameAnimation, StartGamePopup);
+        SampleEventManager.Remove(MainGame.Clear, CutOnClear);
+    }
+
+    // The car is back at its start: cut to the loading shot rather than fly back down the road to it.
+    private void CutOnClear()
+    {
+        if (GetComponent<CameraBrain>() is { } brain && brain) brain.CutToNext();
     }
 
     /// Switches the animation controller off (animation events and designer wiring call it).
