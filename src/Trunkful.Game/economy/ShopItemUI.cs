@@ -1,4 +1,6 @@
 using System.Globalization;
+using Sounds;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 
@@ -6,7 +8,8 @@ namespace Main.Economic;
 
 /// <summary>
 /// One card of the shop panel: shows the next product of its upgrade, its lock and whether the player can afford
-/// it, and refreshes after a purchase and after every change of the watched currency.
+/// it, and refreshes after a purchase and after every change of the watched currency. Its button is the
+/// descendant named "Buy"; that button's image shows whether the player can afford the product.
 /// </summary>
 public class ShopItemUI : Component
 {
@@ -22,6 +25,15 @@ public class ShopItemUI : Component
 
     /// Lock overlay.
     [SerializeField] private RootProviderBase? _locker;
+
+    /// Colours of the "Buy" button's image while the product can be bought and while the balance falls short.
+    [SerializeField] private Color _canBuyColor = new(0.25f, 0.64f, 0.30f);
+    [SerializeField] private Color _cannotBuyColor = new(0.42f, 0.45f, 0.50f);
+
+    private Button? _buyButton;
+
+    // Looked up on first use: a card made under an inactive parent is filled before its own creation call runs.
+    private Button? BuyButton => _buyButton ??= FindButton(Transform, "Buy");
 
     private readonly UIEvent _onLock = new();
     private readonly UIEvent _onUnlock = new();
@@ -71,6 +83,18 @@ public class ShopItemUI : Component
 
     public void OnCurrencyCountChanged(int diff) => UpdateState();
 
+    /// The "Buy" button: the click, then the purchase; an open product the balance does not cover tells the panel
+    /// (its not-enough hint). A finished or locked ladder shows its lock overlay and says nothing more.
+    public void OnBuyPressed()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        if (_data is null) return;
+        bool open = !_data.IsLocked();
+        bool affordable = open && _data.CanBuy();
+        TryBuy(_data);
+        if (open && !affordable && _parent) _parent!.OnCurrencyNotEnough();
+    }
+
     /// Shows the current product, then the lock overlay or the affordability state.
     public void UpdateState()
     {
@@ -83,14 +107,33 @@ public class ShopItemUI : Component
             return;
         }
         if (_locker) _locker!.DisableInstantly();
-        if (_data.CanBuy()) _onUnlock.Invoke();
+        bool canBuy = _data.CanBuy();
+        ShowAffordable(canBuy);
+        if (canBuy) _onUnlock.Invoke();
         else _onCurrencyNotEnough.Invoke();
     }
+
+    protected override void OnCreated() => BuyButton?.OnClick.Add(OnBuyPressed);
 
     protected override void OnDestroyed()
     {
         if (_currency is not null) _currency.CountChanged -= OnCurrencyCountChanged;
         _currency = null;
+    }
+
+    private void ShowAffordable(bool canBuy)
+    {
+        if (BuyButton is { } button && button && button.GetComponent<Image>() is { } image) image.Color = canBuy ? _canBuyColor : _cannotBuyColor;
+    }
+
+    private static Button? FindButton(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.Name == name && child.GameObject.GetComponent<Button>() is { } button) return button;
+            if (FindButton(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private void UpdateUI(Product product)

@@ -52,6 +52,13 @@ public class GameScreen : BaseScreen
         OpenPopup<SettingsPopup>("SettingsPopup", false, static _ => { });
     }
 
+    /// Opens the upgrade shop; bound to the shop button of the display. The level goes on under it.
+    public void Shop()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        OpenPopup<ShopPopup>(ShopPopup.PopupName, false, static _ => { });
+    }
+
     /// Shows the touch-the-screen hint until the primary pointer is held down (at once if it already is).
     public void ActivateTutorial()
     {
@@ -80,6 +87,7 @@ public class GameScreen : BaseScreen
         SampleEventManager.Add(GameStages.StepThree, SetThreeStage);
         SampleEventManager.Add<float>(UIEvents.UpdateSlider_s2, UpdateStepTwoSlider);
         BindHudButton("Settings", Settings);
+        BindHudButton("Shop", Shop);
         // Before the display first shows the balance, so an old separate store balance is already counted in it.
         CurrencyStorage.FoldLegacyBalance();
     }
