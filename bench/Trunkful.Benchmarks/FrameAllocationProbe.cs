@@ -14,6 +14,16 @@ internal static class FrameAllocationProbe
 
     public static void Run()
     {
+        for (int i = 0; i < 6; i++)
+        {
+            using var rig = new GameSceneRig(drawList: i % 2 == 0);
+            var player = rig.AddPlayer(1);
+            var watch = Stopwatch.StartNew();
+            rig.RunUntil(() => player.Finished, 300f);
+            watch.Stop();
+            Console.WriteLine($"tutorial level: {rig.SimulatedSeconds:F1} s of game time in {watch.Elapsed.TotalSeconds:F3} s = {rig.SimulatedSeconds / watch.Elapsed.TotalSeconds:F0}× real time ({player.LevelsWon} won{(i % 2 == 0 ? "" : ", no draw list")})");
+        }
+
         foreach (var stage in new[] { GameStages.StepOne, GameStages.StepTwo, GameStages.StepThree })
         {
             using (var rig = new GameSceneRig())

@@ -17,7 +17,7 @@ internal sealed class GameSceneRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameSceneRig(int seed = 11)
+    public GameSceneRig(int seed = 11, bool drawList = true)
     {
         Preferences.Use(new InMemoryPreferenceStore());
         ObjectConfig._cache = null;
@@ -28,6 +28,7 @@ internal sealed class GameSceneRig : IDisposable
         GameRandom.Seed(seed);
         PublisherSdk.Sink = null;
         Scene = new Scene("game");
+        Scene.Rendering.BuildsDrawList = drawList;
         library.LoadScene("scenes/game", Scene);
     }
 

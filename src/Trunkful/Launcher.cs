@@ -87,7 +87,7 @@ internal static class Launcher
             AudioDevice.Backend = audio;
             AudioClip.ContentOpener = path => OpenContent(path);
             var input = new RaylibInput();
-            var overlay = new UiRenderer { ContentRoot = ContentFolder };
+            var overlay = new FirstFrameLog(new UiRenderer { ContentRoot = ContentFolder });
             var host = new RaylibHost(new RaylibHostOptions
             {
                 Width = options.Windowed?.Width ?? 1280,
@@ -115,6 +115,9 @@ internal static class Launcher
             return CommandLine.UsageExitCode;
         }
         AudioDevice.Backend = new SilentAudioBackend();
+        // Nothing draws in a headless run: the scenes skip building their draw lists.
+        scenes.SceneChanged += scene => scene.Rendering.BuildsDrawList = false;
+        if (scenes.Current is { } shown) shown.Rendering.BuildsDrawList = false;
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         var frames = options.Frames ?? int.MaxValue;
         var quit = false;

@@ -57,9 +57,12 @@ public sealed partial class RenderWorld : ISceneSystem
     /// The light activated last, or null.
     public Light? MainLight => _lights.Count > 0 ? _lights[^1] : null;
 
+    /// False where nothing draws (a headless run): the Draw phase then leaves <see cref="DrawList"/> as it was.
+    public bool BuildsDrawList { get; set; } = true;
+
     public void Run(ScenePhase phase)
     {
-        if (phase == ScenePhase.Draw) BuildDrawList();
+        if (phase == ScenePhase.Draw && BuildsDrawList) BuildDrawList();
     }
 
     public void OnComponentActivated(Component component)

@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Trunkful.Benchmarks;
+
+/// <summary>
+/// The tutorial level of the real game scene played through by the built-in player, headless at 60 frames of
+/// game time a second: cargo, tube, race, and the popups up to the next level's start. Scene loading is
+/// outside the measurement. The game time it took is printed after each iteration ("// simulated"); that over
+/// the mean is the multiple of real time.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 6, invocationCount: 1)]
+public class TutorialLevelBenchmarks
+{
+    private GameSceneRig? _rig;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _rig = new GameSceneRig();
+        _rig.AddPlayer(1);
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// simulated {_rig!.SimulatedSeconds:F2} s, {_rig.Player!.LevelsWon} won");
+        _rig.Dispose();
+        _rig = null;
+    }
+
+    [Benchmark]
+    public bool PlayTutorialLevel()
+    {
+        var rig = _rig!;
+        return rig.RunUntil(() => rig.Player!.Finished, 300f);
+    }
+}
