@@ -364,6 +364,34 @@ class Level:
             self.children.append(fail_zone(self.name("ChasmFail"), (mid[0], y - 5.5, mid[2]), (w + 40, 2, s1 - s0 + 6)))
         self.keep_clear.append((s0 - 2, s1 + 2))
 
+    def ramp_dressing(self, k):
+        """Warning chevrons painted up the ramp stretch starting at control point k, and boards beside its foot."""
+        s0, s1 = self.curve.point_s[k], self.curve.point_s[k + 1]
+        h = self.points[k].get("rampHeight", 1.2)
+        length = s1 - s0
+        pitch = -math.degrees(math.atan2(h, length))
+        w = self.curve.width(s0)
+        kids = []
+        for i in range(4):
+            f = (i + 0.5) / 4 * 0.9 + 0.08
+            s = s0 + f * length
+            yaw = self.curve.yaw(s)
+            for side in (-1, 1):
+                kids.append(shape(f"Chevron{i}{'L' if side < 0 else 'R'}", "Cube", "#FFC21A",
+                                  self.curve.place(s, side * w * 0.2, h * f + 0.03), (w * 0.42, 0.02, 0.45),
+                                  rot=(pitch, yaw + side * 30, 0), shadows=False, emission="#302000"))
+        lip = s1 - 0.5
+        kids.append(shape("Lip", "Cube", "#1E1E22", self.curve.place(lip, 0, h + 0.03 - 0.5 * h / length), (w, 0.02, 0.5),
+                          rot=(pitch, self.curve.yaw(lip), 0), shadows=False))
+        for side in (-1, 1):
+            at = self.curve.place(s0 - 2, side * (w * 0.5 + 1.2), GROUND_TOP)
+            yaw = self.curve.yaw(s0 - 2)
+            kids.append(node(f"Board{'L' if side < 0 else 'R'}", at, (0, yaw, 0), None, None,
+                             [shape("Post", "Cube", "#6B6B6B", (0, 0.7, 0), (0.12, 1.4, 0.12), shadows=False),
+                              shape("Sign", "Cube", "#FFC21A", (0, 1.45, -0.08), (1.1, 0.55, 0.06)),
+                              shape("Mark", "Cube", "#1E1E22", (0, 1.45, -0.12), (0.2, 0.4, 0.02), rot=(0, 0, -side * 35), shadows=False)]))
+        self.children.append(node(self.name("RampDressing"), children=kids))
+
     # --- the whole level ------------------------------------------------------------------------
     def road(self):
         t = self.theme
@@ -551,6 +579,9 @@ class Level:
 
     def build(self):
         root = node(f"Level{self.number:02d}", components=[{"$type": "LevelObserv"}])
+        for k, p in enumerate(self.points[:-1]):
+            if p.get("kind") == "Ramp":
+                self.ramp_dressing(k)
         kids = [self.road()] + self.ground()
         kids += self.children
         kids.append(self.finish())
