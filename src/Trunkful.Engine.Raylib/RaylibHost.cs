@@ -98,6 +98,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
             // Real-time waits (popups that close by themselves) follow the wall clock in a window.
             if (scenes.Current is { } current && current.Clock.RealTimeSource is null) current.Clock.RealTimeSource = s_realTime;
             Input?.Poll();
+            // Reported only once the first frame is drawn: some window systems (a bare X server) never focus a window.
+            if (FramesDrawn > 0) Application.ReportFocus(RL.IsWindowFocused());
             var delta = FramesDrawn == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds;
             last = frameStart;
             scenes.RunFrame(Math.Min(delta, 0.25f));

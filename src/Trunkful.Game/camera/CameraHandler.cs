@@ -19,6 +19,10 @@ public class CameraHandler : Component
 
     public CameraFT? Cam;
 
+    /// Virtual camera of the tube stage (over the trunk from above), switched on for that stage only; it
+    /// outranks the loading shot and is outranked by the race camera.
+    public GameObject? TubeCamera;
+
     protected override void OnCreated()
     {
         SampleEventManager.Add(GameStages.StepOneAnimation, StepOneAction);
@@ -40,6 +44,7 @@ public class CameraHandler : Component
     // The car is back at its start: cut to the loading shot rather than fly back down the road to it.
     private void CutOnClear()
     {
+        ShowTubeShot(false);
         if (GetComponent<CameraBrain>() is { } brain && brain) brain.CutToNext();
     }
 
@@ -51,23 +56,35 @@ public class CameraHandler : Component
 
     private void StepOneAction()
     {
+        ShowTubeShot(false);
         SetLookPoint(LookAtStepOne);
         Play("StepOne");
     }
 
     private void StepTwoAction()
     {
+        ShowTubeShot(true);
         SetLookPoint(LookAtStepOther);
         Play("StepTwo");
     }
 
     // The race keeps the look point the tube stage set.
-    private void StepThreeAction() => Play("StepThree");
+    private void StepThreeAction()
+    {
+        ShowTubeShot(false);
+        Play("StepThree");
+    }
 
     private void StartGamePopup()
     {
+        ShowTubeShot(false);
         SetLookPoint(LookAtStepOne);
         Play("StartGamePopup");
+    }
+
+    private void ShowTubeShot(bool shown)
+    {
+        if (TubeCamera && TubeCamera!.ActiveSelf != shown) TubeCamera.SetActive(shown);
     }
 
     private void SetLookPoint(GameObject? point)

@@ -1,12 +1,13 @@
 using Main.Control;
 using Main.UI.Popups;
+using Trunkful.Engine.Hosting;
 using Trunkful.Engine.Input;
 using Trunkful.Engine.Scenes;
 
 namespace Main;
 
 /// The desktop keys of play: Esc pauses and resumes (closing the pause popup it opened), R restarts the
-/// level as the restart button does.
+/// level as the restart button does; losing the window's focus while playing pauses.
 public class DesktopShortcuts : Component
 {
     public Key pauseKey = Key.Escape;
@@ -14,6 +15,17 @@ public class DesktopShortcuts : Component
 
     private readonly PauseResumeCommand _pause = new();
     private readonly RestartCommand _restart = new();
+
+    protected override void OnCreated() => Application.FocusChanged += OnFocusChanged;
+
+    protected override void OnDestroyed() => Application.FocusChanged -= OnFocusChanged;
+
+    // A player who switches away mid-race comes back to the pause popup, not to a crashed car.
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused || GameLogic.Instance is not { } logic || !logic) return;
+        if (logic.IsPlaying) _pause.Execute();
+    }
 
     protected override void OnFrame()
     {
