@@ -353,13 +353,15 @@ class Level:
         if self.terrain is None and not self.void:
             # The ground leaves a chasm across the whole level here; its floor is water, its air a fail zone.
             self.children.append(fail_zone(self.name("ChasmFail"), (mid[0], y - 4.0, mid[2]), (400, 2, s1 - s0 - 0.6)))
-            self.children.append(shape(self.name("ChasmWater"), "Cube", self.theme["water"], (mid[0], y - 7.0, mid[2]),
-                                       (400, 0.2, s1 - s0 + 1.0), shadows=False))
+            gx0, gx1 = self.ground_span()
+            gmid, gwidth = (gx0 + gx1) / 2, gx1 - gx0
+            self.children.append(shape(self.name("ChasmWater"), "Cube", self.theme["water"], (gmid, y - 7.0, mid[2]),
+                                       (gwidth, 0.2, s1 - s0 + 1.0), shadows=False))
             # Rock faces on the chasm's walls, just inside the gap the ground leaves.
             z0, z1 = sorted((self.curve.at(s0)[2], self.curve.at(s1)[2]))
             for zf in (z0 + 0.85, z1 - 0.85):
-                self.children.append(shape(self.name("Cliff"), "Cube", self.theme["rock"], (mid[0], GROUND_TOP - GROUND_DEPTH / 2 - 0.05, zf),
-                                           (400, GROUND_DEPTH - 0.1, 0.1), shadows=False))
+                self.children.append(shape(self.name("Cliff"), "Cube", self.theme["rock"], (gmid, GROUND_TOP - GROUND_DEPTH / 2 - 0.05, zf),
+                                           (gwidth - 0.2, GROUND_DEPTH - 0.1, 0.1), shadows=False))
         elif self.terrain is not None:
             self.children.append(fail_zone(self.name("ChasmFail"), (mid[0], y - 5.5, mid[2]), (w + 40, 2, s1 - s0 + 6)))
         self.keep_clear.append((s0 - 2, s1 + 2))
@@ -411,10 +413,14 @@ class Level:
         zs = [p[2] for p in self.curve.pos]
         return min(xs), max(xs), min(zs), max(zs)
 
+    def ground_span(self):
+        x0, x1, _, _ = self.extent()
+        return min(x0, -YARD_HALF_X) - 45, max(x1, YARD_HALF_X) + 45
+
     def ground(self):
         t = self.theme
-        x0, x1, z0, z1 = self.extent()
-        x0, x1, z1 = min(x0, -YARD_HALF_X) - 45, max(x1, YARD_HALF_X) + 45, z1 + 60
+        _, _, z0, z1 = self.extent()
+        (x0, x1), z1 = self.ground_span(), z1 + 60
         pieces = []
         if self.terrain is not None:
             cfg = self.terrain
@@ -628,7 +634,7 @@ AUTUMN = theme(ground="#A9B65C", ground2="#98A350", leaves=["#E0792B", "#D4502A"
 PINES = theme(ground="#5E9A4E", ground2="#4F8743", rock="#85806F", trees="pine", leaves=["#2F6B3A", "#3A7A44", "#285C33"], banner="#2F6FB0")
 DESERT = theme(ground="#E3C27A", ground2="#D6AE68", rock="#C0895A", road="#5A4F48", edge="#A8876A", kerb="#C2452D", trees="cactus",
                leaves=["#5E9A4E", "#6EA85A"], banner="#E07A2B", water="#2E8FB0", dash="#FFFFFF")
-SNOW = theme(ground="#EEF3F7", ground2="#DDE7EF", rock="#9AA5B1", road="#4A4F58", kerb="#2F6FB0", trees="pine", snowcap=True,
+SNOW = theme(ground="#EEF3F7", ground2="#DDE7EF", rock="#9AA5B1", road="#4A4F58", kerb="#2F6FB0", stripe="#F2C230", trees="pine", snowcap=True,
              leaves=["#2E5E47", "#36694F"], banner="#2F6FB0", water="#7FB6D9", edge="#B9C3CC")
 DUSK = theme(ground="#6E8F5A", ground2="#5F7E4D", rock="#8F7C6A", leaves=["#4E7A3C", "#5C6E35", "#7A5C35"], banner="#8E44AD",
              kerb="#8E44AD", road="#35363D")
