@@ -8,7 +8,8 @@ namespace Trunkful.Benchmarks;
 /// <summary>
 /// A raise with one handler registered, against calling that handler's delegate directly. "Inlined": the handler
 /// is a one-line increment that the JIT inlines through the delegate (profile-guided); "Call": the handler is a
-/// real call, as the game's handlers are.
+/// real call, as the game's handlers are. Each raise has a direct call of the same handler through a delegate
+/// field to compare with (payload-less: the baseline; int and reference: the DirectDelegateCall* rows).
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
@@ -19,6 +20,7 @@ public class EventBusBenchmarks
     private Action _direct = null!;
     private Action _directCall = null!;
     private Action<int> _directCallInt = null!;
+    private Action<Payload> _directCallReference = null!;
     private int _count;
 
     [GlobalSetup]
@@ -27,6 +29,7 @@ public class EventBusBenchmarks
         _direct = OnStep;
         _directCall = OnStepCall;
         _directCallInt = OnSlotsCall;
+        _directCallReference = OnPayloadCall;
         SampleEventManager.Add(GameStages.StepOneAnimation, OnStep);
         SampleEventManager.Add<int>(UnlockEvents.SlotsUpgraded, OnSlots);
         SampleEventManager.Add<Payload>(BoxesEvent.SetCreatedBox, OnPayload);
@@ -55,6 +58,9 @@ public class EventBusBenchmarks
 
     [Benchmark, BenchmarkCategory("Call")]
     public void DirectDelegateCallInt() => _directCallInt(3);
+
+    [Benchmark, BenchmarkCategory("Call")]
+    public void DirectDelegateCallReference() => _directCallReference(_payload);
 
     [Benchmark, BenchmarkCategory("Call")]
     public void RaisePayloadLessCall() => SampleEventManager.Invoke(GameStages.StartGameAnimation);

@@ -76,62 +76,74 @@ public static partial class SampleEventManager
         where TEnum : struct, Enum
         => Remove(KeyNames<TEnum>.Of(key), handler);
 
-    // The raise path: a cached list per key value instead of the two map lookups of the text form. Kept small
-    // so it inlines into the raiser; the first raise of a key and undeclared values take the out-of-line path.
+    // The raise path: the key's value indexes its handler directly, no map lookups. Kept small so it inlines into
+    // the raiser; keys with no handler or several, the first raise of a key and undeclared values go out of line.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void InvokeKey<TEnum>(TEnum key)
         where TEnum : struct, Enum
     {
-        List<Action>?[] lists = HandlerCache<TEnum, Action>.Lists;
+        Action?[] only = HandlerCache<TEnum, Action>.Only;
         int index = KeyNames<TEnum>.IndexOf(key);
-        if ((uint)index < (uint)lists.Length && lists[index] is { } list)
-            SampleEvent.Run(list);
+        if ((uint)index < (uint)only.Length && only[index] is { } handler)
+            handler();
         else
-            InvokeUncached(key);
+            InvokeOutOfLine(key);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void InvokeKey<TEnum, T>(TEnum key, T value)
         where TEnum : struct, Enum
     {
-        List<Action<T>>?[] lists = HandlerCache<TEnum, Action<T>>.Lists;
+        Action<T>?[] only = HandlerCache<TEnum, Action<T>>.Only;
         int index = KeyNames<TEnum>.IndexOf(key);
-        if ((uint)index < (uint)lists.Length && lists[index] is { } list)
-            SampleEvent<T>.Run(list, value);
+        if ((uint)index < (uint)only.Length && only[index] is { } handler)
+            handler(value);
         else
-            InvokeUncached(key, value);
+            InvokeOutOfLine(key, value);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void InvokeUncached<TEnum>(TEnum key)
+    private static void InvokeOutOfLine<TEnum>(TEnum key)
         where TEnum : struct, Enum
     {
-        string name = KeyNames<TEnum>.Of(key);
-        List<Action>? list = emptyEvents.Find(name);
+        Action[]?[] snapshots = HandlerCache<TEnum, Action>.Snapshots;
+        int index = KeyNames<TEnum>.IndexOf(key);
+        bool inTable = (uint)index < (uint)snapshots.Length;
+        if (inTable && snapshots[index] is { } bound)
+        {
+            SampleEvent.Run(bound);
+            return;
+        }
+
+        HandlerList<Action>? list = emptyEvents.Find(KeyNames<TEnum>.Of(key));
         if (list is null)
             return;
 
-        List<Action>?[] lists = HandlerCache<TEnum, Action>.Lists;
-        int index = KeyNames<TEnum>.IndexOf(key);
-        if ((uint)index < (uint)lists.Length)
-            lists[index] = list;
-        SampleEvent.Run(list);
+        if (inTable)
+            list.Bind(HandlerCache<TEnum, Action>.Only, snapshots, index);
+        SampleEvent.Run(list.Snapshot);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void InvokeUncached<TEnum, T>(TEnum key, T value)
+    private static void InvokeOutOfLine<TEnum, T>(TEnum key, T value)
         where TEnum : struct, Enum
     {
-        string name = KeyNames<TEnum>.Of(key);
-        List<Action<T>>? list = CheckBase<T>().Find(name);
+        Action<T>[]?[] snapshots = HandlerCache<TEnum, Action<T>>.Snapshots;
+        int index = KeyNames<TEnum>.IndexOf(key);
+        bool inTable = (uint)index < (uint)snapshots.Length;
+        if (inTable && snapshots[index] is { } bound)
+        {
+            SampleEvent<T>.Run(bound, value);
+            return;
+        }
+
+        HandlerList<Action<T>>? list = CheckBase<T>().Find(KeyNames<TEnum>.Of(key));
         if (list is null)
             return;
 
-        List<Action<T>>?[] lists = HandlerCache<TEnum, Action<T>>.Lists;
-        int index = KeyNames<TEnum>.IndexOf(key);
-        if ((uint)index < (uint)lists.Length)
-            lists[index] = list;
-        SampleEvent<T>.Run(list, value);
+        if (inTable)
+            list.Bind(HandlerCache<TEnum, Action<T>>.Only, snapshots, index);
+        SampleEvent<T>.Run(list.Snapshot, value);
     }
 
     private static class Channel<T>

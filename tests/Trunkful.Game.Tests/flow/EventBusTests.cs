@@ -167,7 +167,7 @@ public sealed class EventBusTests
         channel.Add("Key", recorder.OnInt);
         channel.Remove("Key", recorder.OnInt);
 
-        Assert.True(channel.Actions.TryGetValue("Key", out List<Action<int>>? list));
+        Assert.True(channel.Actions.TryGetValue("Key", out HandlerList<Action<int>>? list));
         Assert.Empty(list);
 
         channel.Invoke("Key", 1);
@@ -270,6 +270,61 @@ public sealed class EventBusTests
         SampleEventManager.Invoke(key);
         Assert.Equal(["B"], recorder.Log);
         SampleEventManager.Remove(key, recorder.OnB);
+    }
+
+    [Fact]
+    public void HandlerRemovedUnderTheRaisedKey_StillRunsInThatRaise_AndNoOtherIsSkipped()
+    {
+        // Also not something the game does. The raise walks the list as it was when it began, so taking a later
+        // handler out neither skips its neighbour nor stops it from running this once. TrunkUpgrade is raised
+        // by nobody.
+        var recorder = new Recorder();
+        Action removesB = () => SampleEventManager.Remove(UnlockEvents.TrunkUpgrade, recorder.OnB);
+        SampleEventManager.Add(UnlockEvents.TrunkUpgrade, removesB);
+        SampleEventManager.Add(UnlockEvents.TrunkUpgrade, recorder.OnB);
+        SampleEventManager.Add(UnlockEvents.TrunkUpgrade, recorder.OnA);
+        try
+        {
+            SampleEventManager.Invoke(UnlockEvents.TrunkUpgrade);
+            Assert.Equal(["B", "A"], recorder.Log);
+
+            SampleEventManager.Invoke(UnlockEvents.TrunkUpgrade);
+            Assert.Equal(["B", "A", "A"], recorder.Log);
+        }
+        finally
+        {
+            SampleEventManager.Remove(UnlockEvents.TrunkUpgrade, removesB);
+            SampleEventManager.Remove(UnlockEvents.TrunkUpgrade, recorder.OnA);
+        }
+    }
+
+    [Fact]
+    public void EnumKeyRaise_FollowsEveryLaterAddAndRemove_ByEitherKeyForm()
+    {
+        // An enum-key raise reads a per-key slot that the list keeps in step; a stale slot would replay an old
+        // handler set. RewardUpgrade is raised by nobody, so no other test's traffic shows up here.
+        var recorder = new Recorder();
+        Action<int> other = value => recorder.Log.Add($"other {value}");
+        SampleEventManager.Invoke(UnlockEvents.RewardUpgrade, 0);
+
+        SampleEventManager.Add<int>(UnlockEvents.RewardUpgrade, recorder.OnInt);
+        try
+        {
+            SampleEventManager.Invoke(UnlockEvents.RewardUpgrade, 1);
+            SampleEventManager.Add("RewardUpgrade", other);
+            SampleEventManager.Invoke(UnlockEvents.RewardUpgrade, 2);
+            SampleEventManager.Remove<int>("RewardUpgrade", recorder.OnInt);
+            SampleEventManager.Invoke(UnlockEvents.RewardUpgrade, 3);
+            SampleEventManager.Remove(UnlockEvents.RewardUpgrade, other);
+            SampleEventManager.Invoke(UnlockEvents.RewardUpgrade, 4);
+        }
+        finally
+        {
+            SampleEventManager.Remove<int>(UnlockEvents.RewardUpgrade, recorder.OnInt);
+            SampleEventManager.Remove(UnlockEvents.RewardUpgrade, other);
+        }
+
+        Assert.Equal(["int 1", "int 2", "other 2", "other 3"], recorder.Log);
     }
 
     // Dispatches a boxed key to the bus's overload for its enum, as game code would call it.
