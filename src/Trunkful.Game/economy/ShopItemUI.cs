@@ -27,7 +27,7 @@ public class ShopItemUI : Component
     [SerializeField] private RootProviderBase? _locker;
 
     /// Colours of the "Buy" button's image while the product can be bought and while the balance falls short.
-    [SerializeField] private Color _canBuyColor = new(0.25f, 0.64f, 0.30f);
+    [SerializeField] private Color _canBuyColor = new(0.11f, 0.43f, 0.18f);
     [SerializeField] private Color _cannotBuyColor = new(0.42f, 0.45f, 0.50f);
 
     private Button? _buyButton;
