@@ -76,6 +76,26 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void CutToNext_ShowsTheNewCameraAtOnce_AndLaterSwitchesBlendAgain()
+    {
+        var r = new Rig(blendSeconds: 1f);
+        var race = r.Virtual("race", 20, new Vector3(0, 0, 100));
+        r.Frames(1);
+        r.Brain.CutToNext();
+        race.GameObject.SetActive(false);
+        var cargo = r.Virtual("cargo", 10, new Vector3(0, 8, -6));
+        r.Frames(1);
+        var cut = (r.Camera.Transform.Position, r.Brain.IsBlending);
+        race.GameObject.SetActive(true);
+        r.Frames(1);
+
+        Assert.Equal((new Vector3(0, 8, -6), false), cut);
+        Assert.True(r.Brain.IsBlending);
+        Assert.Same(race, r.Brain.ActiveVirtualCamera);
+        Assert.NotNull(cargo);
+    }
+
+    [Fact]
     public void FramingBody_FollowsWithDamping_AndShiftsAtOnceOnWarp()
     {
         var r = new Rig();
