@@ -75,6 +75,13 @@ internal static class GameComposition
         /// Raised once, when the levels are played.
         public event Action? Done;
 
+        /// The line the kill tests read back: values the store holds now, each written through to disk when set.
+        public const string StoredProgressLine = "Stored progress:";
+
+        private static void LogStoredProgress() =>
+            Serilog.Log.Information(StoredProgressLine + " LEVELNUM={Level:l} Currency.Coins={Coins}",
+                Trunkful.Engine.Storage.Preferences.GetString("LEVELNUM", "1"), Trunkful.Engine.Storage.Preferences.GetInt("Currency.Coins", 0));
+
         public void Attach(Scene scene)
         {
             var go = scene.CreateObject("AutoPlayer");
@@ -84,6 +91,7 @@ internal static class GameComposition
             {
                 if (won) Won++;
                 else Lost++;
+                LogStoredProgress();
             };
             _player.FinishedPlaying += () =>
             {
