@@ -22,14 +22,7 @@ public sealed class LevelDriveTests : IDisposable
 
     public void Dispose() => _scene.Unload();
 
-    public static TheoryData<string> LevelTemplates()
-    {
-        var data = new TheoryData<string>();
-        var folder = Path.Combine(ContentRoot(), "templates", "levels");
-        foreach (var file in Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
-            data.Add("templates/levels/" + Path.GetFileNameWithoutExtension(file));
-        return data;
-    }
+    public static TheoryData<string> LevelTemplates() => [.. TemplateNames()];
 
     [Theory]
     [MemberData(nameof(LevelTemplates))]
@@ -49,9 +42,26 @@ public sealed class LevelDriveTests : IDisposable
         Assert.All(handler.FinishObjects.Where(o => o), o => Assert.False(o!.ActiveSelf, $"{o.Name} shows before the finish"));
     }
 
+    /// The levels with launch pads.
+    public static TheoryData<string> BoosterLevels() =>
+        [.. TemplateNames().Where(t => File.ReadAllText(Path.Combine(ContentRoot(), t + ".json")).Contains("\"Booster\"", StringComparison.Ordinal))];
+
+    private static IEnumerable<string> TemplateNames() =>
+        Directory.GetFiles(Path.Combine(ContentRoot(), "templates", "levels"), "*.json")
+            .OrderBy(f => f, StringComparer.Ordinal)
+            .Select(f => "templates/levels/" + Path.GetFileNameWithoutExtension(f));
+
     [Theory]
     [MemberData(nameof(LevelTemplates))]
-    public void TestCar_DrivesFromTheYardToTheFinish_WithoutTouchingAFailZone(string template)
+    public void TestCar_DrivesFromTheYardToTheFinish_WithoutTouchingAFailZone(string template) => DriveToFinish(template, launchable: false);
+
+    // A pad throws only a body whose own collider carries the player marker; this car has one, so every pad
+    // throws it, and it must land on the road ahead and drive on.
+    [Theory]
+    [MemberData(nameof(BoosterLevels))]
+    public void LaunchPads_ThrowTheCarOntoTheRoadAhead(string template) => DriveToFinish(template, launchable: true);
+
+    private void DriveToFinish(string template, bool launchable)
     {
         var level = Load(template);
         var finish = FinishTrigger(level)!;
@@ -62,6 +72,11 @@ public sealed class LevelDriveTests : IDisposable
             : new RoadRoute(RoadFixtures.Path(Vector3.Zero, new Vector3(finish.Transform.Position.X, 0f, finish.Transform.Position.Z + 30f)));
 
         var (body, wheels) = RoadFixtures.BuildCar(_scene, new Vector3(0f, 0.65f, 0f));
+        if (launchable)
+        {
+            body.GameObject.AddComponent<Player>();
+            body.GameObject.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.2f, 3.8f);
+        }
         var driver = body.GameObject.AddComponent<RouteDriver>();
         driver.Route = route;
         driver.Body = body;
@@ -72,9 +87,14 @@ public sealed class LevelDriveTests : IDisposable
         var lowest = float.PositiveInfinity;
         var worstOverhang = float.NegativeInfinity;
         var worstAt = 0f;
+        var (thrown, padsSeen, framesSincePad) = (0, 0, int.MaxValue);
         for (var i = 0; i < steps && !watch.Finished && watch.FailedIn is null; i++)
         {
             _scene.RunFrame(Step);
+            if (watch.Pads.Count > padsSeen) (padsSeen, framesSincePad) = (watch.Pads.Count, 0);
+            // A throw leaves the pad climbing steeply; a car rolling over it does not.
+            if (framesSincePad < 5 && body.Velocity.Y > 3f) (thrown, framesSincePad) = (thrown + 1, int.MaxValue);
+            else if (framesSincePad < int.MaxValue) framesSincePad++;
             lowest = MathF.Min(lowest, body.Transform.Up.Y);
             if (road is null) continue;
             // How far the car's centre is beyond the drivable half width (negative: on the road).
@@ -85,6 +105,8 @@ public sealed class LevelDriveTests : IDisposable
 
         var where = $"{template}: car at {body.Position}, {route.Progress:0.0} of {route.Length:0.0} m along the road after {_scene.Clock.Time:0.0} s";
         Assert.True(watch.FailedIn is null, $"{where}: entered the fail zone {watch.FailedIn}");
+        if (launchable)
+            Assert.True(thrown == level.GetComponentsInChildren<Booster>().Count, $"{where}: thrown by {thrown} of the pads");
         Assert.True(watch.Finished, $"{where}: never reached the finish (most tilted: up.y {lowest:0.00})");
         // The car may brush a kerb, never leave the road.
         Assert.True(road is null || worstOverhang < road.kerbWidth,
@@ -128,11 +150,13 @@ public sealed class LevelDriveTests : IDisposable
     {
         public bool Finished { get; private set; }
         public string? FailedIn { get; private set; }
+        public HashSet<Collider> Pads { get; } = [];
 
         protected override void OnTriggerEnter(Collider other)
         {
             if (!other) return;
             if (other.CompareTag("Finish")) Finished = true;
+            else if (other.GetComponent<Booster>() is not null) Pads.Add(other);
             else if (other.GetComponent<FailTrigger>() is not null) FailedIn ??= other.GameObject.Name;
         }
     }
