@@ -18,7 +18,8 @@ public class TutorialLevelBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        _rig = new GameSceneRig();
+        // As the headless program runs it: no draw list.
+        _rig = new GameSceneRig(drawList: false);
         _rig.AddPlayer(1);
     }
 
