@@ -61,6 +61,62 @@ public sealed class LevelDriveTests : IDisposable
     [MemberData(nameof(BoosterLevels))]
     public void LaunchPads_ThrowTheCarOntoTheRoadAhead(string template) => DriveToFinish(template, launchable: true);
 
+    /// Levels whose roads have bridges.
+    public static TheoryData<string> BridgeLevels() =>
+        [.. TemplateNames().Where(t => File.ReadAllText(Path.Combine(ContentRoot(), t + ".json")).Contains("\"Bridge\"", StringComparison.Ordinal))];
+
+    [Theory]
+    [MemberData(nameof(BridgeLevels))]
+    public void FallingOffABridge_EndsInAFailZone(string template)
+    {
+        var level = Load(template);
+        var road = level.GetComponentInChildren<RoadBuilder>()!;
+        var path = road.path;
+        var drops = new List<TriggerWatch>();
+        for (var k = 0; k < path.StretchCount; k++)
+        {
+            if (path.StretchPoint(k).kind != RoadPieceKind.Bridge) continue;
+            var s = (path.StretchStart(k) + path.StretchEnd(k)) * 0.5f;
+            var sample = path.Sample(s);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var box = _scene.CreateObject($"Drop{k}{side}");
+                box.Transform.Position = road.Transform.TransformPoint(sample.Position + sample.Right * side * (sample.Width * 0.5f + 1.5f) + Vector3.UnitY);
+                box.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1f, 3f);
+                box.AddComponent<Rigidbody>().Mass = 1000f;
+                drops.Add(box.AddComponent<TriggerWatch>());
+            }
+        }
+
+        Assert.NotEmpty(drops);
+        _scene.RunFor(4f, Step);
+        Assert.All(drops, d => Assert.True(d.FailedIn is not null, $"{template}: {d.GameObject.Name} fell beside a bridge to {d.Transform.Position} without a fail zone"));
+    }
+
+    public static TheoryData<string> MoverLevels() =>
+        [.. TemplateNames().Where(t => File.ReadAllText(Path.Combine(ContentRoot(), t + ".json")).Contains("\"CarMoverTrap\"", StringComparison.Ordinal))];
+
+    [Theory]
+    [MemberData(nameof(MoverLevels))]
+    public void MovingObstacles_CrossTheRoadOnTheirLoops(string template)
+    {
+        var level = Load(template);
+        var road = level.GetComponentInChildren<RoadBuilder>()!;
+        foreach (var trap in level.GetComponentsInChildren<CarMoverTrap>())
+        {
+            var mover = trap.carMover!.Transform;
+            var offsets = new List<float>();
+            for (var i = 0; i < 600; i++)
+            {
+                _scene.RunFrame(Step);
+                offsets.Add(road.path.Project(road.Transform.InverseTransformPoint(mover.Position), horizontal: true).Offset);
+            }
+            // Within ten seconds it has been on both sides of the road.
+            var half = road.path.WidthAt(road.path.ClosestDistance(road.Transform.InverseTransformPoint(mover.Position))) * 0.5f;
+            Assert.True(offsets.Min() < -half && offsets.Max() > half, $"{template}: {trap.GameObject.Name} stays between {offsets.Min():0.0} and {offsets.Max():0.0} m of the centre");
+        }
+    }
+
     private void DriveToFinish(string template, bool launchable)
     {
         var level = Load(template);
