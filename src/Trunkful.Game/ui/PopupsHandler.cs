@@ -15,11 +15,12 @@ public static class PopupsHandler
         return null;
     }
 
-    /// The first screen alive in the loaded scenes, or null.
+    /// The newest screen alive and active in the loaded scenes (the current scene's), or null.
     public static BaseScreen? GetScreen()
     {
-        foreach (var screen in BaseScreen.Screens)
-            if (screen) return screen;
+        var screens = BaseScreen.Screens;
+        for (var i = screens.Count - 1; i >= 0; i--)
+            if (screens[i] && screens[i].GameObject.ActiveInHierarchy) return screens[i];
         return null;
     }
 
