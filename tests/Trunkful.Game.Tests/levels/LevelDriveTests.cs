@@ -24,6 +24,20 @@ public sealed class LevelDriveTests : IDisposable
 
     public static TheoryData<string> LevelTemplates() => [.. TemplateNames()];
 
+    public static TheoryData<string> BoosterLevels() => [.. TemplatesWith("\"Booster\"")];
+
+    public static TheoryData<string> BridgeLevels() => [.. TemplatesWith("\"Bridge\"")];
+
+    public static TheoryData<string> MoverLevels() => [.. TemplatesWith("\"CarMoverTrap\"")];
+
+    private static IEnumerable<string> TemplateNames() =>
+        Directory.GetFiles(Path.Combine(ContentRoot(), "templates", "levels"), "*.json")
+            .OrderBy(f => f, StringComparer.Ordinal)
+            .Select(f => "templates/levels/" + Path.GetFileNameWithoutExtension(f));
+
+    private static IEnumerable<string> TemplatesWith(string text) =>
+        TemplateNames().Where(t => File.ReadAllText(Path.Combine(ContentRoot(), t + ".json")).Contains(text, StringComparison.Ordinal));
+
     [Theory]
     [MemberData(nameof(LevelTemplates))]
     public void Level_HasASolidRoadAndAFinishWithConfetti(string template)
@@ -42,15 +56,6 @@ public sealed class LevelDriveTests : IDisposable
         Assert.All(handler.FinishObjects.Where(o => o), o => Assert.False(o!.ActiveSelf, $"{o.Name} shows before the finish"));
     }
 
-    /// The levels with launch pads.
-    public static TheoryData<string> BoosterLevels() =>
-        [.. TemplateNames().Where(t => File.ReadAllText(Path.Combine(ContentRoot(), t + ".json")).Contains("\"Booster\"", StringComparison.Ordinal))];
-
-    private static IEnumerable<string> TemplateNames() =>
-        Directory.GetFiles(Path.Combine(ContentRoot(), "templates", "levels"), "*.json")
-            .OrderBy(f => f, StringComparer.Ordinal)
-            .Select(f => "templates/levels/" + Path.GetFileNameWithoutExtension(f));
-
     [Theory]
     [MemberData(nameof(LevelTemplates))]
     public void TestCar_DrivesFromTheYardToTheFinish_WithoutTouchingAFailZone(string template) => DriveToFinish(template, launchable: false);
@@ -60,10 +65,6 @@ public sealed class LevelDriveTests : IDisposable
     [Theory]
     [MemberData(nameof(BoosterLevels))]
     public void LaunchPads_ThrowTheCarOntoTheRoadAhead(string template) => DriveToFinish(template, launchable: true);
-
-    /// Levels whose roads have bridges.
-    public static TheoryData<string> BridgeLevels() =>
-        [.. TemplateNames().Where(t => File.ReadAllText(Path.Combine(ContentRoot(), t + ".json")).Contains("\"Bridge\"", StringComparison.Ordinal))];
 
     [Theory]
     [MemberData(nameof(BridgeLevels))]
@@ -92,9 +93,6 @@ public sealed class LevelDriveTests : IDisposable
         _scene.RunFor(4f, Step);
         Assert.All(drops, d => Assert.True(d.FailedIn is not null, $"{template}: {d.GameObject.Name} fell beside a bridge to {d.Transform.Position} without a fail zone"));
     }
-
-    public static TheoryData<string> MoverLevels() =>
-        [.. TemplateNames().Where(t => File.ReadAllText(Path.Combine(ContentRoot(), t + ".json")).Contains("\"CarMoverTrap\"", StringComparison.Ordinal))];
 
     [Theory]
     [MemberData(nameof(MoverLevels))]
@@ -167,7 +165,6 @@ public sealed class LevelDriveTests : IDisposable
         // The car may brush a kerb, never leave the road.
         Assert.True(road is null || worstOverhang < road.kerbWidth,
             $"{where}: off the road by {worstOverhang:0.00} m at {worstAt:0.0} m");
-        Console.WriteLine($"{template}: finished in {_scene.Clock.Time:0.0} s, worst overhang {worstOverhang:0.00} m at {worstAt:0.0} m, most tilted up.y {lowest:0.00}");
     }
 
     private GameObject Load(string template)
