@@ -51,34 +51,60 @@ public sealed class LevelPopupTests : IDisposable
         Assert.Equal(paid, _ui.Coins.Count);
     }
 
-    [Fact]
-    public void WinPopup_CountsThePlayAtOnce_AndAdvancesTheCountersOnceWhenItCloses()
+    /// Each way of closing is tried together with a second one right behind it; with the automatic close armed
+    /// in every case, so a missed stop of its routine would close (and pay) again.
+    [Theory]
+    [InlineData("button")]
+    [InlineData("backdrop")]
+    [InlineData("auto")]
+    [InlineData("fast")]
+    public void WinPopup_PaysAdvancesAndChecksUnlocksOnce_WhicheverWayItCloses(string way)
     {
-        var popup = OpenWin(10, 10);
+        var reward = new economy.CountingReward(locked: true);
+        _ui.Unlocks.Unlocks.Add(new UnlockableItem { Product = new Product { Reward = reward, Price = new Free() }, LevelsToUnlock = 2 });
+        _ui.AddTemplate<UnlockPopup>("UnlockPopup");
+        var template = _ui.AddTemplate<WinPopup>("WinPopup", "Next");
+        template._currency = _ui.Coins;
+        template._needExitTime = true;
+        template._exitTime = 1f;
+        WinPopup? popup = null;
+        _ui.Screen.OpenPopup<WinPopup>("WinPopup", false, p =>
+        {
+            p.Initialize(10, 10);
+            popup = p;
+        });
+        _ui.Seconds(0.5f);
         Assert.Equal((1.0, 1.0), (Stats.PlaysCount, Stats.WinsCount));
-        Assert.Equal((1.0, 0.0), (GlobalParameters.DoubleLevelNumber, UnlockHandler.WinCountSinceLastUnlock));
 
-        popup.NextLevel();
-        popup.NextLevel();
-        _ui.Screen.TopBackdrop?.GetComponent<Button>()?.Press();
-        _ui.Seconds(1f);
+        switch (way)
+        {
+            case "button":
+                UiScene.ButtonOf(popup!, "Next").Press();
+                UiScene.ButtonOf(popup!, "Next").Press();
+                break;
+            case "backdrop":
+                _ui.Screen.TopBackdrop!.GetComponent<Button>()!.Press();
+                UiScene.ButtonOf(popup!, "Next").Press();
+                break;
+            case "auto":
+                _ui.Seconds(1f);
+                popup!.NextLevel();
+                break;
+            case "fast":
+                popup!.NextLevel();
+                popup.FastClose();
+                break;
+        }
+        _ui.Seconds(3f);
 
         Assert.Equal(10, _ui.Coins.Count);
         Assert.Equal("2", Preferences.GetString("LEVELNUM"));
         Assert.Equal("1", Preferences.GetString("WinCountSinceLastUnlock"));
         Assert.Equal((1.0, 1.0), (Stats.PlaysCount, Stats.WinsCount));
-    }
-
-    [Fact]
-    public void WinPopup_ClosedByItsBackdrop_PaysLikeItsButton()
-    {
-        OpenWin(12, 20);
-
-        _ui.Screen.TopBackdrop!.GetComponent<Button>()!.Press();
-        _ui.Seconds(0.5f);
-
-        Assert.Equal(12, _ui.Coins.Count);
-        Assert.Equal(2.0, GlobalParameters.DoubleLevelNumber);
+        // One check: one unlock popup, showing one win of two, and nothing granted yet.
+        Assert.Single(_ui.Open<UnlockPopup>());
+        Assert.Equal(0, reward.Taken);
+        Assert.Empty(_ui.Open<WinPopup>());
     }
 
     [Fact]
