@@ -200,6 +200,15 @@ public sealed class Transform
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
+    /// Moves this transform to the end of its parent's children: UI is drawn in child order, so it draws over
+    /// (and is hit before) its siblings. Placement is unchanged; a root transform stays where it is.
+    public void SetAsLastSibling()
+    {
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     /// Written by the physics layer after a step: sets the world placement without counting as a hand move.
     internal void SetWorldFromPhysics(Vector3 position, Quaternion rotation)
     {

@@ -134,6 +134,8 @@ public abstract class BaseScreen : Component
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = Vector2.Zero;
         panel.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        // Scene data may add display parts under the canvas after the popup parent; popups still go over them.
+        if (popupsParentToScale) popupsParentToScale!.Transform.SetAsLastSibling();
         panel.Transform.SetParent(ParentTransform, keepWorldPlacement: false);
         panel.SetActive(true);
         _currentPanelsP.Push(image);
