@@ -109,6 +109,37 @@ public sealed class GameStateHandlerTests
     }
 
     [Fact]
+    public void Time_RunsOnlyWhileHeld_TheBarWaitsThroughAReleaseAndFillsOverTheHeldStepsAlone()
+    {
+        using var flow = TubeLevel(duration: 10 * Step, interval: 100f);
+        using var bus = new BusRecorder(TubeKeys);
+        SampleEventManager.Invoke(GameStages.StepTwo);
+
+        flow.Input.PointerDown(new Vector2(100, 100));
+        flow.Scene.RunFrames(4, Step);
+        flow.Input.PointerUp();
+        flow.Scene.RunFrame(Step);
+        float atRelease = bus.Floats[^1].Value;
+        int before = bus.Floats.Count;
+        flow.Scene.RunFrames(40, Step);
+
+        Assert.InRange(atRelease, 0.2f, 0.5f);
+        Assert.All(bus.Floats.Skip(before), f => Assert.Equal(atRelease, f.Value));
+        Assert.Equal(0, bus.Count("Animation_AddFinal"));
+
+        flow.Input.PointerDown(new Vector2(100, 100));
+        flow.Scene.RunFrames(12, Step);
+
+        List<float> bar = bus.Floats.Select(f => f.Value).ToList();
+        int filling = bar.Zip(bar.Skip(1)).Count(p => p.Second > p.First);
+        Assert.InRange(filling, 10, 11);
+        Assert.Equal(1f, bar[^1]);
+        Assert.Equal(1, bus.Count("Animation_AddFinal"));
+        // The spawn interval counts down across the release too: a second press does not spawn at once.
+        Assert.Equal(1, bus.Count("SpawnStandart"));
+    }
+
+    [Fact]
     public void TimerMultiplier_IsReadWhenTheStageStarts()
     {
         using var flow = TubeLevel(duration: 0.1f);
