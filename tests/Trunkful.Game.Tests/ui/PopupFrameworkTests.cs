@@ -1,6 +1,10 @@
 using Main;
+using Main.Configuration;
 using Main.UI.Popups;
+using Sounds;
 using Trunkful.Engine.Animation;
+using Trunkful.Engine.Audio;
+using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 using Trunkful.Game.Tests.flow;
 
@@ -96,6 +100,57 @@ public sealed class PopupFrameworkTests : IDisposable
         _ui.Frames(1);
         Assert.True(fast.IsDestroyed);
         Assert.True(second.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("Close twice", 1)]
+    [InlineData("CloseMute", 0)]
+    [InlineData("FastClose", 0)]
+    public void Closing_PlaysOneClick_OnlyForTheAnimatedClose_HoweverOftenItIsCalled(string how, int clicks)
+    {
+        ClipLibrary.Register("test.click", new AudioClip("test.click", new float[44100 * 60]));
+        try
+        {
+            var sound = new GameObject("Sound");
+            sound.AddComponent<SoundSystem>().Wire(null, [new SoundConfig { SoundsList = [new SoundContainer { Key = "Click", clips = ["test.click"] }] }]);
+            _ui.Scene.Adopt(sound);
+            var closes = 0;
+            RecordingPopup? popup = null;
+            _ui.Screen.OpenPopup<RecordingPopup>("Recording", p => popup = p, () => closes++, true, false, false);
+            _ui.Seconds(0.5f);
+
+            switch (how)
+            {
+                case "Close twice": popup!.Close(); popup.Close(); break;
+                case "CloseMute": popup!.CloseMute(); break;
+                default: popup!.FastClose(); break;
+            }
+            _ui.Seconds(0.5f);
+
+            Assert.Equal(clicks, sound.GetComponentsInChildren<SoundFx>().Count);
+            Assert.Equal(1, closes);
+            Assert.True(popup.IsDestroyed);
+        }
+        finally
+        {
+            SoundPlayer.soundSystem = null;
+            ClipLibrary.Register("test.click", null);
+        }
+    }
+
+    [Fact]
+    public void Popup_IsDrawnOverDisplayParts_AddedUnderTheCanvasAfterThePopupParent()
+    {
+        var canvas = _ui.Parent.Parent!;
+        var counter = _ui.Scene.CreateObject("CarInfo", canvas);
+        counter.AddComponent<UIRect>();
+        Assert.NotEqual(canvas.ChildCount - 1, _ui.Parent.GetSiblingIndex());
+
+        _ui.Screen.OpenPopup<RecordingPopup>("Recording", false, null);
+        _ui.Frames(2);
+
+        Assert.Equal(canvas.ChildCount - 1, _ui.Parent.GetSiblingIndex());
+        Assert.Single(_ui.Open<RecordingPopup>());
     }
 
     [Theory]
