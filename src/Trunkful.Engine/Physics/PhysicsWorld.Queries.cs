@@ -55,19 +55,11 @@ public sealed partial class PhysicsWorld
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore, out RaycastHit hit)
     {
-        Flush();
         hit = default;
-        var length = direction.Length();
-        if (length < 1e-9f || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
-        var dir = direction / length;
-        _queryMask = layerMask;
-        _queryHitsTriggers = hitTriggers;
-        _queryIgnoredBody = ignore;
+        if (!BeginCast(direction, maxDistance, layerMask, hitTriggers, ignore, out var dir)) return false;
         if (!_world.DynamicTree.RayCast(ToJitter(origin), ToJitter(dir), maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda))
             return false;
-        var collider = proxy is RigidBodyShape s ? OwnerOf(s) : null;
-        var n = FromJitter(normal);
-        hit = new RaycastHit(lambda, origin + dir * lambda, n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.Zero, collider);
+        hit = HitOn(proxy, lambda, origin + dir * lambda, FromJitter(normal));
         return true;
     }
 
@@ -77,25 +69,39 @@ public sealed partial class PhysicsWorld
     /// the touched point on that collider and its surface normal facing the box. Starting inside gives distance 0.
     public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion orientation, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
-        Flush();
         hit = default;
-        var length = direction.Length();
-        if (length < 1e-9f || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
-        var dir = direction / length;
-        _queryMask = layerMask;
-        _queryHitsTriggers = QueriesHitTriggers;
-        _queryIgnoredBody = null;
+        if (!BeginCast(direction, maxDistance, layerMask, QueriesHitTriggers, null, out var dir)) return false;
         var half = SizeToJitter(PhysicsShapes.Positive(Vector3.Abs(halfExtents)));
         var q = ToJitter(Quaternion.Normalize(orientation));
         var pos = ToJitter(center);
         var d = ToJitter(dir);
         if (!_world.DynamicTree.SweepCastBox(half, q, pos, d, maxDistance, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
-        var collider = proxy is RigidBodyShape s ? OwnerOf(s) : null;
         // Jitter2's sweep normal points from the box into the target; ours faces the caster.
-        var n = -FromJitter(normal);
-        hit = new RaycastHit(lambda, FromJitter(pointB), n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.Zero, collider);
+        hit = HitOn(proxy, lambda, FromJitter(pointB), -FromJitter(normal));
         return true;
+    }
+
+    /// Brings the world up to date and sets the filter state for one cast. False, with nothing to cast,
+    /// for a zero or non-finite <paramref name="direction"/> or a <paramref name="maxDistance"/> not above 0.
+    private bool BeginCast(Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore, out Vector3 unitDirection)
+    {
+        Flush();
+        unitDirection = default;
+        var length = direction.Length();
+        if (length < 1e-9f || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
+        unitDirection = direction / length;
+        _queryMask = layerMask;
+        _queryHitsTriggers = hitTriggers;
+        _queryIgnoredBody = ignore;
+        return true;
+    }
+
+    /// The hit on the collider owning <paramref name="proxy"/>, its normal made unit (zero when Jitter2 gave none).
+    private RaycastHit HitOn(IDynamicTreeProxy? proxy, float distance, Vector3 point, Vector3 normal)
+    {
+        var collider = proxy is RigidBodyShape s ? OwnerOf(s) : null;
+        return new RaycastHit(distance, point, normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.Zero, collider);
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
