@@ -31,7 +31,7 @@ public sealed partial class SqlitePreferenceStore
         if (unavailable is not null)
         {
             CloseConnection();
-            _values.Clear();
+            Values.Clear();
             _unavailableReason = $"the store could not be opened ({unavailable})";
             _log.Error("Preference store {Path} could not be opened ({Reason}); progress will not be saved this run", FilePath, unavailable);
         }
@@ -42,7 +42,7 @@ public sealed partial class SqlitePreferenceStore
     private string? TryOpen(out string? unavailable)
     {
         unavailable = null;
-        _values.Clear();
+        Values.Clear();
         try
         {
             Directory.CreateDirectory(Folder);
@@ -129,7 +129,7 @@ public sealed partial class SqlitePreferenceStore
             string key = reader.GetString(0);
             string? type = reader.IsDBNull(1) ? null : reader.GetString(1);
             if (PreferenceValue.TryFromDb(type, reader.GetValue(2), out PreferenceValue value))
-                _values[key] = value;
+                Values[key] = value;
             else
                 malformed.Add(key);
         }
@@ -145,17 +145,17 @@ public sealed partial class SqlitePreferenceStore
     {
         try
         {
-            var before = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
-            _values.Clear();
+            var before = new Dictionary<string, PreferenceValue>(Values, StringComparer.Ordinal);
+            Values.Clear();
             try
             {
                 LoadAll();
             }
             catch (SqliteException)
             {
-                _values.Clear();
+                Values.Clear();
                 foreach (KeyValuePair<string, PreferenceValue> pair in before)
-                    _values[pair.Key] = pair.Value;
+                    Values[pair.Key] = pair.Value;
                 throw;
             }
         }

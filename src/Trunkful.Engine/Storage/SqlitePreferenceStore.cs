@@ -15,11 +15,10 @@ namespace Trunkful.Engine.Storage;
 /// A write that fails (disk full, folder gone read-only) is logged, leaves the stored and cached value as they
 /// were, and is reported through <see cref="LastError"/>; it never throws. Main thread only.
 /// </remarks>
-public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly ILogger _log;
     private readonly TimeProvider _clock;
     private SqliteConnection? _connection;
@@ -53,43 +52,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// Where a damaged file was moved at open, or null when the file was sound.
     public string? SetAsidePath { get; private set; }
 
-    public string? LastError { get; private set; }
-
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out PreferenceValue v) ? v.AsInt(defaultValue) : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out PreferenceValue v) ? v.AsFloat(defaultValue) : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out PreferenceValue v) ? v.AsString() : defaultValue;
-
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
-    public IReadOnlyList<PreferenceEntry> Entries() =>
-        _values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value.ToEntry(p.Key)).ToList();
-
-    public void SetInt(string key, int value) => Write(key, PreferenceValue.Of(value));
-
-    public void SetFloat(string key, float value)
-    {
-        // SQLite keeps NaN as NULL, which would read back as something else; refuse it like any failed write.
-        if (float.IsNaN(value))
-            Fail($"\"{key}\" was not saved: NaN cannot be stored");
-        else
-            Write(key, PreferenceValue.Of(value));
-    }
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Write(key, PreferenceValue.Of(value));
-    }
-
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!_values.ContainsKey(key))
+        if (!Values.ContainsKey(key))
         {
             LastError = null;
             return;
@@ -103,7 +69,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         {
             _delete.Parameters["$key"].Value = key;
             _delete.ExecuteNonQuery();
-            _values.Remove(key);
+            Values.Remove(key);
             LastError = null;
         }
         catch (SqliteException e)
@@ -113,7 +79,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         if (_deleteAll is null)
         {
@@ -123,7 +89,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         try
         {
             _deleteAll.ExecuteNonQuery();
-            _values.Clear();
+            Values.Clear();
             LastError = null;
         }
         catch (SqliteException e)
@@ -145,11 +111,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _unavailableReason = "the store is closed";
     }
 
-    private void Write(string key, PreferenceValue value)
+    private protected override void Write(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         // Rewriting the value already on disk changes nothing; skipping it spares an fsync for getters-turned-setters.
-        if (_values.TryGetValue(key, out PreferenceValue current) && current == value)
+        if (Values.TryGetValue(key, out PreferenceValue current) && current == value)
         {
             LastError = null;
             return;
@@ -165,7 +131,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             _upsert.Parameters["$type"].Value = PreferenceValue.TypeName(value.Type);
             _upsert.Parameters["$value"].Value = value.ToDbValue();
             _upsert.ExecuteNonQuery();
-            _values[key] = value;
+            Values[key] = value;
             LastError = null;
         }
         catch (SqliteException e)
@@ -175,9 +141,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
     }
 
-    private void Fail(string message)
+    private protected override void Fail(string message)
     {
-        LastError = message;
+        base.Fail(message);
         _log.Error("Preference store {Path}: {Message}; the previous value is kept", FilePath, message);
     }
 
@@ -191,9 +157,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             _selectOne.Parameters["$key"].Value = key;
             using SqliteDataReader reader = _selectOne.ExecuteReader();
             if (!reader.Read())
-                _values.Remove(key);
+                Values.Remove(key);
             else if (PreferenceValue.TryFromDb(reader.GetString(0), reader.GetValue(1), out PreferenceValue stored))
-                _values[key] = stored;
+                Values[key] = stored;
         }
         catch (SqliteException e)
         {
