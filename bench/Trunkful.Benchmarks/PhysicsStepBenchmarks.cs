@@ -7,6 +7,8 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Trunkful.Engine.Physics;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Tests.Physics;
+using Trunkful.Playground;
 
 namespace Trunkful.Benchmarks;
 
@@ -35,10 +37,10 @@ public class PhysicsStepBenchmarks
     public void Setup()
     {
         _scene = new Scene("bench");
-        var (vertices, indices) = Grid(-30f, 30f, -50f, 250f, 2.5f);
+        var (vertices, indices) = FlatGrid.Build(-30f, 30f, -50f, 250f, 2.5f);
         var road = _scene.CreateObject("Road");
         road.AddComponent<MeshCollider>().SetMesh(vertices, indices);
-        var car = BuildCar(_scene, new Vector3(0.3f, 0.6f, 0.2f));
+        var car = PlaygroundCar.Build(_scene, new Vector3(0.3f, 0.6f, 0.2f), kinematic: true).Body;
         var cargo = new List<Rigidbody>();
         for (var i = 0; i < CargoCount; i++)
         {
@@ -109,58 +111,4 @@ public class PhysicsStepBenchmarks
         BoxShape b => new BoxShape(b.Size),
         _ => throw new InvalidOperationException($"unexpected shape {s.GetType().Name}"),
     };
-
-    private static Rigidbody BuildCar(Scene scene, Vector3 position)
-    {
-        var root = new GameObject("Car");
-        root.Transform.Position = position;
-        void Part(Vector3 centre, Vector3 size, bool trigger = false)
-        {
-            var part = new GameObject("Part");
-            part.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-            var box = part.AddComponent<BoxCollider>();
-            box.Center = centre;
-            box.Size = size;
-            box.IsTrigger = trigger;
-        }
-        Part(Vector3.Zero, new Vector3(1.8f, 0.3f, 4.2f));
-        Part(new Vector3(0f, 0.55f, 0.9f), new Vector3(1.6f, 0.8f, 1.8f));
-        Part(new Vector3(-0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
-        Part(new Vector3(0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
-        Part(new Vector3(0f, 0.4f, -2.0f), new Vector3(1.8f, 0.5f, 0.2f));
-        Part(new Vector3(0f, 0.4f, -0.2f), new Vector3(1.8f, 0.5f, 0.2f));
-        Part(new Vector3(0f, 0.45f, -1.1f), new Vector3(1.4f, 0.6f, 1.6f), trigger: true);
-        foreach (var m in new[] { new Vector3(-0.85f, -0.1f, 1.4f), new Vector3(0.85f, -0.1f, 1.4f), new Vector3(-0.85f, -0.1f, -1.4f), new Vector3(0.85f, -0.1f, -1.4f) })
-        {
-            var w = new GameObject("Wheel");
-            w.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-            w.Transform.LocalPosition = m;
-            var wc = w.AddComponent<WheelCollider>();
-            wc.Radius = 0.35f;
-        }
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 1200f;
-        rb.CenterOfMass = new Vector3(0f, -0.35f, 0f);
-        rb.IsKinematic = true;
-        scene.Adopt(root);
-        return rb;
-    }
-
-    private static (Vector3[] Vertices, int[] Indices) Grid(float x0, float x1, float z0, float z1, float cell)
-    {
-        var nx = (int)MathF.Round((x1 - x0) / cell);
-        var nz = (int)MathF.Round((z1 - z0) / cell);
-        var vertices = new Vector3[(nx + 1) * (nz + 1)];
-        for (var j = 0; j <= nz; j++)
-            for (var i = 0; i <= nx; i++)
-                vertices[j * (nx + 1) + i] = new Vector3(x0 + i * cell, 0f, z0 + j * cell);
-        var indices = new List<int>();
-        for (var j = 0; j < nz; j++)
-            for (var i = 0; i < nx; i++)
-            {
-                int a = j * (nx + 1) + i, c = a + 1, b = a + nx + 1, d = b + 1;
-                indices.AddRange([a, b, c, b, d, c]);
-            }
-        return (vertices, indices.ToArray());
-    }
 }

@@ -48,7 +48,7 @@ public sealed class PhysicsPlayground
     {
         scene ??= new Scene("Physics playground");
         var road = BuildRoad(scene);
-        var (car, wheels, trunk) = BuildCar(scene, new Vector3(0f, 0.65f, 0f));
+        var (car, wheels, trunk) = PlaygroundCar.Build(scene, new Vector3(0f, 0.65f, 0f), TuneWheel);
         var driver = car.GameObject.AddComponent<PlaygroundDriver>();
         driver.FrontWheels = [wheels[0], wheels[1]];
         driver.RearWheels = [wheels[2], wheels[3]];
@@ -125,59 +125,20 @@ public sealed class PhysicsPlayground
         return road;
     }
 
+    private static void TuneWheel(WheelCollider wheel)
+    {
+        wheel.SuspensionDistance = 0.3f;
+        wheel.Spring = 35000f;
+        wheel.Damper = 4500f;
+        wheel.Mass = 20f;
+        wheel.ForwardFriction = 1.2f;
+        wheel.SidewaysFriction = 1.1f;
+    }
+
     private static float RampHeight(float z)
     {
         const float start = 120f, top = 136f, end = 152f, height = 0.6f;
         if (z <= start || z >= end) return 0f;
         return z < top ? height * (z - start) / (top - start) : height * (end - z) / (end - top);
-    }
-
-    private static (Rigidbody Car, WheelCollider[] Wheels, BoxCollider Trunk) BuildCar(Scene scene, Vector3 position)
-    {
-        var root = new GameObject("Car") { Tag = "Car" };
-        root.Transform.Position = position;
-        BoxCollider Part(string name, Vector3 centre, Vector3 size, bool trigger = false)
-        {
-            var part = new GameObject(name);
-            part.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-            var box = part.AddComponent<BoxCollider>();
-            box.Center = centre;
-            box.Size = size;
-            box.IsTrigger = trigger;
-            return box;
-        }
-        Part("Floor", Vector3.Zero, new Vector3(1.8f, 0.3f, 4.2f));
-        Part("Cabin", new Vector3(0f, 0.55f, 0.9f), new Vector3(1.6f, 0.8f, 1.8f));
-        // The open trunk: four low walls round the rear of the floor.
-        Part("TrunkWallLeft", new Vector3(-0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
-        Part("TrunkWallRight", new Vector3(0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
-        Part("TrunkWallBack", new Vector3(0f, 0.4f, -2.0f), new Vector3(1.8f, 0.5f, 0.2f));
-        Part("TrunkWallFront", new Vector3(0f, 0.4f, -0.2f), new Vector3(1.8f, 0.5f, 0.2f));
-        var trunk = Part("Trunk", new Vector3(0f, 0.45f, -1.1f), new Vector3(1.4f, 0.6f, 1.6f), trigger: true);
-
-        var wheels = new WheelCollider[4];
-        Vector3[] mounts = [new(-0.85f, -0.1f, 1.4f), new(0.85f, -0.1f, 1.4f), new(-0.85f, -0.1f, -1.4f), new(0.85f, -0.1f, -1.4f)];
-        string[] names = ["WheelFrontLeft", "WheelFrontRight", "WheelRearLeft", "WheelRearRight"];
-        for (var i = 0; i < 4; i++)
-        {
-            var w = new GameObject(names[i]);
-            w.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-            w.Transform.LocalPosition = mounts[i];
-            var wc = w.AddComponent<WheelCollider>();
-            wc.Radius = 0.35f;
-            wc.SuspensionDistance = 0.3f;
-            wc.Spring = 35000f;
-            wc.Damper = 4500f;
-            wc.Mass = 20f;
-            wc.ForwardFriction = 1.2f;
-            wc.SidewaysFriction = 1.1f;
-            wheels[i] = wc;
-        }
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 1200f;
-        rb.CenterOfMass = new Vector3(0f, -0.35f, 0f);
-        rb.AngularDrag = 0.05f;
-        scene.Adopt(root);
-        return (rb, wheels, trunk);
     }
 }

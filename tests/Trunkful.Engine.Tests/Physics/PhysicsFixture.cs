@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trunkful.Engine.Physics;
 using Trunkful.Engine.Scenes;
+using Trunkful.Playground;
 
 namespace Trunkful.Engine.Tests.Physics;
 
@@ -14,29 +15,10 @@ internal static class PhysicsFixture
     {
         var go = scene.CreateObject("Road");
         go.Tag = tag;
-        var (vertices, indices) = Grid(-30f, 30f, -50f, 400f, 5f);
+        var (vertices, indices) = FlatGrid.Build(-30f, 30f, -50f, 400f, 5f);
         var mesh = go.AddComponent<MeshCollider>();
         mesh.SetMesh(vertices, indices);
         return mesh;
-    }
-
-    /// Triangles facing up in our frame: Cross(b − a, c − a) points to +y.
-    public static (Vector3[] Vertices, int[] Indices) Grid(float x0, float x1, float z0, float z1, float cell)
-    {
-        var nx = (int)MathF.Round((x1 - x0) / cell);
-        var nz = (int)MathF.Round((z1 - z0) / cell);
-        var vertices = new Vector3[(nx + 1) * (nz + 1)];
-        for (var j = 0; j <= nz; j++)
-            for (var i = 0; i <= nx; i++)
-                vertices[j * (nx + 1) + i] = new Vector3(x0 + i * cell, 0f, z0 + j * cell);
-        var indices = new List<int>();
-        for (var j = 0; j < nz; j++)
-            for (var i = 0; i < nx; i++)
-            {
-                int a = j * (nx + 1) + i, c = a + 1, b = a + nx + 1, d = b + 1;
-                indices.AddRange([a, b, c, b, d, c]);
-            }
-        return (vertices, indices.ToArray());
     }
 
     public static BoxCollider StaticBox(Scene scene, string name, Vector3 position, Vector3 size, int layer = 0)
@@ -59,51 +41,16 @@ internal static class PhysicsFixture
         return rb;
     }
 
-    /// Trunk interior in the car's local space: x in [−0.7, 0.7], z in [−1.9, −0.3], from the floor top (y 0.15) up.
-    public static readonly Vector3 TrunkCentreLocal = new(0f, 0.45f, -1.1f);
-
-    /// A 1200 kg car: a floor slab, low walls round an open trunk at the back, a trigger volume filling
-    /// the trunk ("Trunk"), four wheels (front steer, rear drive) and a low centre of mass.
+    /// The playground's car (see <see cref="PlaygroundCar"/>) on a 0.3 m suspension with 20 kg wheels
+    /// and the default springs and grip: front wheels steer, rear ones drive.
     public static Car Car(Scene scene, Vector3 position, bool kinematic = false)
     {
-        var root = new GameObject("Car") { Tag = "Car" };
-        root.Transform.Position = position;
-        void Part(string name, Vector3 centre, Vector3 size, bool trigger = false)
+        var (body, wheels, trunk) = PlaygroundCar.Build(scene, position, w =>
         {
-            var part = new GameObject(name);
-            part.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-            var box = part.AddComponent<BoxCollider>();
-            box.Center = centre;
-            box.Size = size;
-            box.IsTrigger = trigger;
-        }
-        Part("Floor", Vector3.Zero, new Vector3(1.8f, 0.3f, 4.2f));
-        Part("Cabin", new Vector3(0f, 0.55f, 0.9f), new Vector3(1.6f, 0.8f, 1.8f));
-        Part("WallLeft", new Vector3(-0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
-        Part("WallRight", new Vector3(0.8f, 0.4f, -1.1f), new Vector3(0.2f, 0.5f, 1.8f));
-        Part("WallBack", new Vector3(0f, 0.4f, -2.0f), new Vector3(1.8f, 0.5f, 0.2f));
-        Part("WallFront", new Vector3(0f, 0.4f, -0.2f), new Vector3(1.8f, 0.5f, 0.2f));
-        Part("Trunk", TrunkCentreLocal, new Vector3(1.4f, 0.6f, 1.6f), trigger: true);
-        var wheels = new WheelCollider[4];
-        var spots = new[] { new Vector3(-0.85f, -0.1f, 1.4f), new Vector3(0.85f, -0.1f, 1.4f), new Vector3(-0.85f, -0.1f, -1.4f), new Vector3(0.85f, -0.1f, -1.4f) };
-        for (var i = 0; i < 4; i++)
-        {
-            var w = new GameObject(i < 2 ? "FrontWheel" : "RearWheel");
-            w.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-            w.Transform.LocalPosition = spots[i];
-            var wc = w.AddComponent<WheelCollider>();
-            wc.Radius = 0.35f;
-            wc.SuspensionDistance = 0.3f;
-            wc.Mass = 20f;
-            wheels[i] = wc;
-        }
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 1200f;
-        rb.CenterOfMass = new Vector3(0f, -0.35f, 0f);
-        rb.IsKinematic = kinematic;
-        rb.AngularDrag = 0.05f;
-        scene.Adopt(root);
-        return new Car(rb, wheels, root.Transform.Find("Trunk")!.GameObject.GetComponent<BoxCollider>()!);
+            w.SuspensionDistance = 0.3f;
+            w.Mass = 20f;
+        }, kinematic);
+        return new Car(body, wheels, trunk);
     }
 }
 
