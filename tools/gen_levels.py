@@ -142,15 +142,130 @@ class Curve:
             s += 1.0
         return best, where
 
-    def clearance(self, x, z):
+    def clearance(self, x, z, stride=4):
         """Plan-view distance from (x, z) to the centreline and the distance along the road there."""
         best, at = 1e9, 0.0
-        for i in range(0, len(self.pos), 4):
+        for i in range(0, len(self.pos), stride):
             p = self.pos[i]
             d = (p[0] - x) ** 2 + (p[2] - z) ** 2
             if d < best:
                 best, at = d, self.s[i]
         return math.sqrt(best), at
+
+    def project(self, x, z):
+        """Distance along the road of the closest centreline point to (x, z), and the signed offset (right +)."""
+        _, at = self.clearance(x, z, stride=8)
+        best, best_s = 1e9, at
+        s = max(0.0, at - 3.0)
+        while s <= min(self.length, at + 3.0):
+            p = self.at(s)
+            d = (p[0] - x) ** 2 + (p[2] - z) ** 2
+            if d < best:
+                best, best_s = d, s
+            s += 0.05
+        p, r = self.at(best_s), self.right(best_s)
+        return best_s, (x - p[0]) * r[0] + (z - p[2]) * r[2], math.sqrt(best)
+
+    def bank(self, s):
+        k = self.stretch_at(s)
+        a, b = self.points[k].get("bank", 0.0), self.points[k + 1].get("bank", 0.0)
+        span = self.point_s[k + 1] - self.point_s[k]
+        f = 0.0 if span <= 0 else (s - self.point_s[k]) / span
+        f = f * f * (3 - 2 * f)
+        return a + (b - a) * f
+
+
+# ---------------------------------------------------------------------------------------------------
+# Terrain heights, as TerrainBuilder makes them (seeded value noise, flattened under the road)
+# ---------------------------------------------------------------------------------------------------
+M32 = 0xFFFFFFFF
+
+
+def _hash(x, z, seed):
+    h = ((seed & M32) * 0x9E3779B1 & M32) ^ ((x & M32) * 0x85EBCA77 & M32) ^ ((z & M32) * 0xC2B2AE3D & M32)
+    h ^= h >> 15
+    h = h * 0x2C1B3C6D & M32
+    h ^= h >> 12
+    h = h * 0x297A2D39 & M32
+    h ^= h >> 15
+    return (h & 0xFFFFFF) / float(0x7FFFFF) - 1.0
+
+
+def _value(x, z, seed):
+    x0, z0 = math.floor(x), math.floor(z)
+    fx, fz = x - x0, z - z0
+    fx, fz = fx * fx * (3 - 2 * fx), fz * fz * (3 - 2 * fz)
+    a = _hash(x0, z0, seed) + (_hash(x0 + 1, z0, seed) - _hash(x0, z0, seed)) * fx
+    b = _hash(x0, z0 + 1, seed) + (_hash(x0 + 1, z0 + 1, seed) - _hash(x0, z0 + 1, seed)) * fx
+    return a + (b - a) * fz
+
+
+def fractal(x, z, seed, octaves=3):
+    total, amp, sum_ = 0.0, 1.0, 0.0
+    for o in range(octaves):
+        sum_ += amp * _value(x, z, seed + o * 1013)
+        total += amp
+        amp *= 0.5
+        x *= 2
+        z *= 2
+    return sum_ / total
+
+
+class Ground:
+    """World heights of a terrain level's ground at its grid's vertices, flattened under the road."""
+
+    def __init__(self, level, centre, grid, cell, cfg):
+        self.level, self.centre, self.grid, self.cell, self.cfg = level, centre, grid, cell, cfg
+
+    def vertex(self, i, j):
+        half = self.grid * self.cell / 2
+        lx, lz = i * self.cell - half, j * self.cell - half
+        cfg = self.cfg
+        hill = cfg["amplitude"] * fractal(lx / cfg["feature"], lz / cfg["feature"], cfg["seed"]) + self.centre[1]
+        x, z = lx + self.centre[0], lz + self.centre[2]
+        curve = self.level.curve
+        gap, s = curve.clearance(x, z)
+        blend = cfg.get("blend", 12)
+        if gap >= 8 + blend + 2:
+            return hill
+        s, offset, gap = curve.project(x, z)
+        k = curve.stretch_at(s)
+        bridge = self.level.points[k].get("kind") == "Bridge"
+        width = curve.width(s)
+        edge = width / 2 + (0 if bridge else 0.5) + 3
+        if gap >= edge + blend:
+            return hill
+        across = max(-width / 2, min(width / 2, offset))
+        flat = curve.at(s)[1] - across * math.sin(math.radians(curve.bank(s))) - (9 if bridge else -GROUND_TOP)
+        if gap <= edge:
+            return flat
+        t = (gap - edge) / blend
+        w = 1 - t * t * (3 - 2 * t)
+        return hill + (flat - hill) * w
+
+    def height(self, x, z):
+        half = self.grid * self.cell / 2
+        gx, gz = (x - self.centre[0] + half) / self.cell, (z - self.centre[2] + half) / self.cell
+        i, j = min(int(gx), self.grid - 1), min(int(gz), self.grid - 1)
+        fx, fz = gx - i, gz - j
+        h00, h10, h01, h11 = self.vertex(i, j), self.vertex(i + 1, j), self.vertex(i, j + 1), self.vertex(i + 1, j + 1)
+        if fx + fz <= 1:
+            return h00 + (h10 - h00) * fx + (h01 - h00) * fz
+        return h11 + (h01 - h11) * (1 - fx) + (h10 - h11) * (1 - fz)
+
+    def yard_peak(self):
+        """Highest ground vertex under (or a cell around) the yard."""
+        half = self.grid * self.cell / 2
+        peak = -1e9
+        for j in range(self.grid + 1):
+            z = j * self.cell - half + self.centre[2]
+            if not -YARD_END_Z - self.cell <= z <= YARD_END_Z + self.cell:
+                continue
+            for i in range(self.grid + 1):
+                x = i * self.cell - half + self.centre[0]
+                if -YARD_HALF_X - self.cell <= x <= YARD_HALF_X + self.cell:
+                    peak = max(peak, self.vertex(i, j))
+        return peak
 
 
 # ---------------------------------------------------------------------------------------------------
@@ -235,6 +350,7 @@ class Level:
         self.terrain, self.void = terrain, void
         self.random = random.Random(1000 + number * 17 + seed)
         self.children = []
+        self.ground_model = None
         self.keep_clear = []  # (s0, s1): no scenery beside these stretches (chasms)
         self.counter = {}
 
@@ -425,19 +541,26 @@ class Level:
         if self.terrain is not None:
             cfg = self.terrain
             cell = cfg.get("cell", 4.0)
-            side = max(x1 - x0, z1 - YARD_END_Z) + 20
+            # The hills reach round the yard (which sits in the flat the road's start leaves) to its back fence.
+            back = -YARD_END_Z
+            side = max(x1 - x0, z1 - back) + 20
             grid = int(math.ceil(side / cell))
-            cx, cz = (x0 + x1) / 2, YARD_END_Z + grid * cell / 2
+            cx, cz = (x0 + x1) / 2, back + grid * cell / 2
+            # Of the seeds from the designed one on, the first whose hills stay under the yard.
+            base = cfg["seed"]
+            for seed in range(base, base + 400):
+                cfg["seed"] = seed
+                self.ground_model = Ground(self, (cx, cfg.get("y", 0.0), cz), grid, cell, cfg)
+                if self.ground_model.yard_peak() <= -0.2:
+                    break
+            else:
+                raise SystemExit(f"level {self.number}: no seed from {base} keeps the hills under the yard")
             pieces.append(node("Terrain", (cx, cfg.get("y", 0.0), cz), tag="Terrain", components=[{
                 "$type": "TerrainBuilder", "gridSize": grid, "cellSize": cell, "amplitude": cfg["amplitude"],
                 "featureSize": cfg["feature"], "octaves": 3, "seed": cfg["seed"], "road": "#Road",
                 "corridorMargin": 3, "roadClearance": -GROUND_TOP, "blendWidth": cfg.get("blend", 12), "bridgeGapDepth": 9,
                 "midHeight": cfg.get("mid", -0.8), "highHeight": cfg.get("high", 2.5),
                 "lowColor": t["ground"], "midColor": t["ground2"], "highColor": t["rock"]}]))
-            # The yard's sides, so the yard does not float.
-            for sx in (-1, 1):
-                pieces.append(shape(f"YardSide{'L' if sx < 0 else 'R'}", "Cube", t["ground"],
-                                    (sx * (YARD_HALF_X + 30), GROUND_TOP - GROUND_DEPTH / 2, 0), (60, GROUND_DEPTH, 20), shadows=False))
             return pieces
         if self.void:
             return pieces
@@ -516,10 +639,12 @@ class Level:
             gap, s = self.curve.clearance(x, z)
             half = self.curve.width(min(s, self.curve.length)) * 0.5
             if self.terrain is not None:
-                # On terrain only the flat strip beside the road is known here; trees stand on it.
-                if not (half + 2.0 < gap < half + 3.3) or s < 6 or s > self.curve.length - 2:
+                if gap < half + 2.0 or s > self.curve.length - 2 or z < YARD_END_Z + 4:
                     continue
-                y = self.curve.at(s)[1] + GROUND_TOP
+                y = self.ground_model.height(x, z)
+                if y < self.curve.at(s)[1] - 3.0 and gap < half + 16:
+                    continue  # not down in a bridge's gully
+                y -= 0.05
             else:
                 if gap < half + 5.0 or any(a <= s <= b for a, b in self.keep_clear) and gap < 60:
                     continue
@@ -688,7 +813,7 @@ def levels():
         P(0, 1.2, 150, 8.5, bank=-4), P(-8, 2.2, 180, 8.5), P(-5, 1.0, 210, 8.5, bank=3), P(0, 0.5, 235, 8.5),
         P(0, 0.5, 260, 8.5), P(0, 0.5, 290, 8.5)],
         fog=(rgb("#D6EAF0"), 55, 230), sky=DAY_SKY, spawn=(0.25, 5.0),
-        terrain=dict(amplitude=5.0, feature=45.0, seed=5))
+        terrain=dict(amplitude=5.0, feature=45.0, seed=5, mid=0.6, high=4.2))
     L.bumps(236, count=5)
     L.crates(195, [(-1.5, 0, 0), (1.6, 0.5, 0)])
     out.append(L)

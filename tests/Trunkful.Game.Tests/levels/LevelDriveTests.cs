@@ -30,6 +30,8 @@ public sealed class LevelDriveTests : IDisposable
 
     public static TheoryData<string> MoverLevels() => [.. TemplatesWith("\"CarMoverTrap\"")];
 
+    public static TheoryData<string> TerrainLevels() => [.. TemplatesWith("\"TerrainBuilder\"")];
+
     private static IEnumerable<string> TemplateNames() =>
         Directory.GetFiles(Path.Combine(ContentRoot(), "templates", "levels"), "*.json")
             .OrderBy(f => f, StringComparer.Ordinal)
@@ -112,6 +114,29 @@ public sealed class LevelDriveTests : IDisposable
             // Within ten seconds it has been on both sides of the road.
             var half = road.path.WidthAt(road.path.ClosestDistance(road.Transform.InverseTransformPoint(mover.Position))) * 0.5f;
             Assert.True(offsets.Min() < -half && offsets.Max() > half, $"{template}: {trap.GameObject.Name} stays between {offsets.Min():0.0} and {offsets.Max():0.0} m of the centre");
+        }
+    }
+
+    // Scenery is placed by the level generator from its own copy of the ground's maths: trees neither float
+    // nor sink, and the hills stay under the yard the car starts in.
+    [Theory]
+    [MemberData(nameof(TerrainLevels))]
+    public void TerrainLevel_TreesStandOnTheHills_AndTheYardStaysClear(string template)
+    {
+        var level = Load(template);
+        var terrain = level.GetComponentInChildren<TerrainBuilder>()!;
+        var trees = level.Transform.Children.Where(t => t.GameObject.Name.StartsWith("Tree", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(trees);
+        Assert.All(trees, t => Assert.True(MathF.Abs(t.Position.Y - Height(t.Position)) < 0.25f,
+            $"{template}: {t.GameObject.Name} at {t.Position} stands {t.Position.Y - Height(t.Position):0.00} m off the ground"));
+        for (var x = -12f; x <= 12f; x += 1f)
+            for (var z = -10f; z <= 10f; z += 1f)
+                Assert.True(Height(new Vector3(x, 0f, z)) < -0.1f, $"{template}: ground at ({x}, {z}) pokes through the yard");
+
+        float Height(Vector3 world)
+        {
+            var local = terrain.Transform.InverseTransformPoint(world);
+            return terrain.Transform.TransformPoint(new Vector3(local.X, terrain.HeightAt(local.X, local.Z), local.Z)).Y;
         }
     }
 
