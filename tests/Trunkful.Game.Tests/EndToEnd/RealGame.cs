@@ -15,13 +15,12 @@ internal sealed class RealGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private readonly Func<LevelsConfig> _previousLevels = GlobalLevelParameters.LevelsSource;
+    private readonly SharedStateScope _shared;
 
     public RealGame(Action? beforeLoad = null)
     {
         Store = new InMemoryPreferenceStore();
-        Preferences.Use(Store);
-        ObjectConfig._cache = null;
+        _shared = new SharedStateScope(Store);
         TypeRegistry.RegisterAssembly(typeof(GameConfig).Assembly);
         Library = new AssetLibrary(Path.Combine(RepositoryRoot(), "content"));
         ObjectConfig.Loader = path => Library.TryLoadAsset(path, out var asset) ? asset : null;
@@ -75,11 +74,6 @@ internal sealed class RealGame : IDisposable
     public void Dispose()
     {
         Scene.Unload();
-        GlobalLevelParameters.LevelsSource = _previousLevels;
-        ObjectConfig._cache = null;
-        ObjectConfig.Loader = null;
-        PublisherSdk.Sink = null;
-        VibroUtils.Haptics = NullHaptics.Instance;
-        Preferences.Use(new InMemoryPreferenceStore());
+        _shared.Dispose();
     }
 }

@@ -21,12 +21,11 @@ internal sealed class CarScene : IDisposable
 {
     public const float Frame = 0.02f;
 
-    private readonly Func<LevelsConfig> _previousLevels = GlobalLevelParameters.LevelsSource;
+    private readonly SharedStateScope _shared;
 
     public CarScene(bool start = true)
     {
-        Preferences.Use(new InMemoryPreferenceStore());
-        ObjectConfig._cache = null;
+        _shared = new SharedStateScope();
         var config = new GameConfig();
         ObjectConfig.Loader = path => path == "Configs/GameConfig" ? config : null;
         var levels = new LevelsConfig { main = [new LevelInfo { LevelObject = new GameObject("Level"), Name = "M0" }], tutorial = [] };
@@ -170,12 +169,7 @@ internal sealed class CarScene : IDisposable
     public void Dispose()
     {
         Scene.Unload();
-        GlobalLevelParameters.LevelsSource = _previousLevels;
-        ObjectConfig._cache = null;
-        ObjectConfig.Loader = null;
-        PublisherSdk.Sink = null;
-        VibroUtils.Haptics = NullHaptics.Instance;
-        Preferences.Use(new InMemoryPreferenceStore());
+        _shared.Dispose();
     }
 }
 

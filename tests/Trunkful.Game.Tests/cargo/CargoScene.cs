@@ -30,13 +30,12 @@ internal sealed class CargoScene : IDisposable
     public static readonly Vector3 TrunkCentre = new(4f, 1.5f, 0f);
     public static readonly Vector3 TrunkSize = new(2f, 3f, 2f);
 
-    private readonly Func<LevelsConfig> _previousLevels = GlobalLevelParameters.LevelsSource;
+    private readonly SharedStateScope _shared;
     private readonly List<(BoxesEvent Key, Action<MoveBox> Handler)> _handlers = [];
 
     public CargoScene(bool startLevel = true)
     {
-        Preferences.Use(new InMemoryPreferenceStore());
-        ObjectConfig._cache = null;
+        _shared = new SharedStateScope();
         GameRandom.Seed(7);
 
         foreach (var id in new[] { "s1", "s2", "s3" }) CatalogueFixture.Item(Content, id, price: 5);
@@ -229,10 +228,6 @@ internal sealed class CargoScene : IDisposable
     {
         foreach (var (key, handler) in _handlers) SampleEventManager.Remove(key, handler);
         Scene.Unload();
-        GlobalLevelParameters.LevelsSource = _previousLevels;
-        ObjectConfig._cache = null;
-        ObjectConfig.Loader = null;
-        VibroUtils.Haptics = NullHaptics.Instance;
-        Preferences.Use(new InMemoryPreferenceStore());
+        _shared.Dispose();
     }
 }

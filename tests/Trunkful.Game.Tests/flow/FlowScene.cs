@@ -14,12 +14,11 @@ namespace Trunkful.Game.Tests.flow;
 /// with levels whose objects and cargo sets are plain templates. Resets the shared state it touches.
 internal sealed class FlowScene : IDisposable
 {
-    private readonly Func<LevelsConfig> _previousLevels = GlobalLevelParameters.LevelsSource;
+    private readonly SharedStateScope _shared;
 
     public FlowScene(int tutorialLevels = 0, int mainLevels = 1, Action<LevelInfo>? tune = null)
     {
-        Preferences.Use(new InMemoryPreferenceStore());
-        ObjectConfig._cache = null;
+        _shared = new SharedStateScope();
         var config = new GameConfig();
         ObjectConfig.Loader = path => path == "Configs/GameConfig" ? config : null;
         GameRandom.Seed(1);
@@ -92,11 +91,6 @@ internal sealed class FlowScene : IDisposable
     public void Dispose()
     {
         Scene.Unload();
-        GlobalLevelParameters.LevelsSource = _previousLevels;
-        ObjectConfig._cache = null;
-        ObjectConfig.Loader = null;
-        PublisherSdk.Sink = null;
-        VibroUtils.Haptics = NullHaptics.Instance;
-        Preferences.Use(new InMemoryPreferenceStore());
+        _shared.Dispose();
     }
 }

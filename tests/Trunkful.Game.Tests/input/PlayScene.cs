@@ -13,12 +13,11 @@ namespace Trunkful.Game.Tests.input;
 /// recording analytics sink, scripted input and a real-time clock the test sets.
 internal sealed class PlayScene : IDisposable
 {
-    private readonly Func<LevelsConfig> _previousLevels = GlobalLevelParameters.LevelsSource;
+    private readonly SharedStateScope _shared;
 
     public PlayScene(bool withLogic = true)
     {
-        Preferences.Use(new InMemoryPreferenceStore());
-        ObjectConfig._cache = null;
+        _shared = new SharedStateScope();
         var config = new GameConfig();
         ObjectConfig.Loader = path => path == "Configs/GameConfig" ? config : null;
         GameRandom.Seed(1);
@@ -52,11 +51,7 @@ internal sealed class PlayScene : IDisposable
     public void Dispose()
     {
         Scene.Unload();
-        GlobalLevelParameters.LevelsSource = _previousLevels;
-        ObjectConfig._cache = null;
-        ObjectConfig.Loader = null;
-        PublisherSdk.Sink = null;
-        Preferences.Use(new InMemoryPreferenceStore());
+        _shared.Dispose();
     }
 
     internal sealed class AnalyticsLog : IAnalyticsSink
