@@ -16,12 +16,15 @@ public class ScreenFollower : Component
     /// The camera the point is seen through; none takes the game screen's ray camera.
     public Camera? viewCamera;
 
+    /// Added to the target's position, in world space, metres (a label floating over an object's top).
+    public Vector3 worldOffset;
+
     protected override void OnLateFrame()
     {
         Camera? camera = viewCamera ? viewCamera : MoveBox.RaycastCamera;
         if (target is null || !target.GameObject || !camera || GetComponent<UIRect>() is not { } rect || rect.ScreenRect.Width <= 0f) return;
         if (Transform.Parent?.GameObject.GetComponent<UIRect>() is not { } parent || parent.ScreenRect.Width <= 0f) return;
-        Vector3 screen = camera!.WorldToScreenPoint(target.Position);
+        Vector3 screen = camera!.WorldToScreenPoint(target.Position + worldOffset);
         if (screen.Z <= 0f) return;
         // Move by the gap between where the centre is and where it should be, in the parent's units: right
         // whatever the rectangle's anchors and pivot.

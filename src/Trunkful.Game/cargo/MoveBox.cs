@@ -100,10 +100,11 @@ public partial class MoveBox : Component
         RemoveJoint();
     }
 
-    /// Records the kind and shows its price. Called by whoever created the item, right after creating it.
+    /// Records the kind and shows its price (on a badge of the price-tag layer when the template has no label). Called by whoever created the item, right after creating it.
     public void Initialize(ItemData data)
     {
         Data = data;
+        if (!PriceField && PriceTags.Instance is { } tags && tags) tags.Attach(this);
         if (PriceField)
             PriceField!.Value = data.Price.ToString(CultureInfo.InvariantCulture);
     }
