@@ -23,10 +23,11 @@ public class Booster : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other || other.GetComponent<Player>() is not { } player || !player) return;
-        if (other.GetComponent<Rigidbody>() is not { } body || !body)
+        // A car's colliders sit on child objects: the player marker and the body are found on the body's object.
+        if (!other || other.GetComponentInParent<Player>() is not { } player || !player) return;
+        if (player.GetComponent<Rigidbody>() is not { } body || !body)
         {
-            Log.Error("у " + other.GameObject.Name + " отсутсвтует риджетбоди, без него бустер работать не может");
+            Log.Error("у " + player.GameObject.Name + " отсутсвтует риджетбоди, без него бустер работать не может");
             return;
         }
 
