@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Trunkful.Engine.Scenes;
 using static Trunkful.Engine.Physics.PhysicsInterop;
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld
     private struct PendingEvent
     {
         public EventKind Kind;
+        public int Order;
         public Collider A, B;
         public GameObject? BodyObjectA, BodyObjectB;
         public Vector3 Point, NormalTowardsA, VelocityOfA;
@@ -35,6 +37,14 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactRecord> _contactRecords = [];
     private readonly Dictionary<ColliderPair, int> _touchCounts = [];
     private readonly List<PendingEvent> _events = [];
+
+    private static readonly Comparison<PendingEvent> s_deliveryOrder = static (x, y) =>
+    {
+        var c = x.Kind.CompareTo(y.Kind);
+        if (c == 0) c = x.A.Id.CompareTo(y.A.Id);
+        if (c == 0) c = x.B.Id.CompareTo(y.B.Id);
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
+    };
 
     internal void RecordTriggerOverlap(Collider a, Collider b) => _overlapsNow.Add(ColliderPair.Of(a, b));
 
@@ -86,6 +96,11 @@ public sealed partial class PhysicsWorld
         CollectTriggerEvents();
         CollectContactEvents();
         if (_events.Count == 0) return;
+        // Jitter2 finds pairs in the order of a hash set seeded anew in each process: deliver them by
+        // kind, then by collider creation order, so that a run plays out the same in every process.
+        var pending = CollectionsMarshal.AsSpan(_events);
+        for (var i = 0; i < pending.Length; i++) pending[i].Order = i;
+        _events.Sort(s_deliveryOrder);
         try
         {
             for (var i = 0; i < _events.Count; i++)

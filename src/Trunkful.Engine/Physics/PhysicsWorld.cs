@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         _scene = scene;
         _world = new World();
         _world.Gravity = ToJitter(new Vector3(0f, -9.81f, 0f));
+        // The regular solver takes contacts in the order Jitter2 found them, which follows a hash seeded
+        // anew in each process; the deterministic one sorts them, so a seeded run is the same in every process.
+        _world.SolveMode = SolveMode.Deterministic;
         _filters = new PhysicsFilters(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filters;
         _world.BroadPhaseFilter = _filters;
