@@ -27,6 +27,7 @@ public class CollisionCarPunch : ExtendedMono
         if (!other || !(other.CompareTag("Wheel") || other.CompareTag("Car"))) return;
 
         VibroUtils.Haptics.VibrateDefault();
+        Sounds.SoundPlayer.PlaySoundFx("Thud");
         if (!MakeDestroy) return;
 
         InvokeAtTime(DestroyTime, Break);

@@ -174,6 +174,7 @@ public partial class MoveBox : Component
         {
             drop();
             DropAction = null;
+            Sounds.SoundPlayer.PlaySoundFx("Drop");
         }
 
         if (GameLogic.Instance is not { } logic || !logic || logic.GlobalStage != GameStages.StepThree) return;

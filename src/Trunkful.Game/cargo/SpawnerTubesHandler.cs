@@ -87,6 +87,7 @@ public class SpawnerTubesHandler : Component
         }
 
         VibroUtils.SpawnVibration();
+        Sounds.SoundPlayer.PlaySoundFx("Spawn");
     }
 
     /// The tube's cap belongs to <see cref="Tube"/>; nothing happens here.

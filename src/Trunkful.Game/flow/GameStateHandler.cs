@@ -166,6 +166,7 @@ public sealed partial class GameStateHandler : Component
     {
         SampleEventManager.Invoke(CarEvent.CarKinematic, false);
         SampleEventManager.Invoke(GameStages.StepThree);
+        Sounds.SoundPlayer.PlaySoundFx("Whoosh");
         SetCameraSettings(race);
         SampleEventManager.Invoke(CarEvent.CarKinematic, false);
         if (GlobalLevelParameters.IsFirstTutorialLevel)

@@ -75,7 +75,11 @@ public class WinPopup : Popup
             StopRoutine(_exitRoutine);
             _exitRoutine = null;
         }
-        if (_currency is not null) _currency.Count += ccr_protectValue;
+        if (_currency is not null)
+        {
+            _currency.Count += ccr_protectValue;
+            Sounds.SoundPlayer.PlaySoundFx("Coin");
+        }
         else Log.Error("WinPopup has no currency to pay {Reward} into", ccr_protectValue);
         GlobalParameters.DoubleLevelNumber += 1;
         UnlockHandler.WinCountSinceLastUnlock += 1;

@@ -13,6 +13,11 @@ public sealed class SoundContentTests
     [InlineData("StepPopup")]
     [InlineData("Upgrade_Successful")]
     [InlineData("BackgroundMusic")]
+    [InlineData("Drop")]
+    [InlineData("Spawn")]
+    [InlineData("Whoosh")]
+    [InlineData("Thud")]
+    [InlineData("Coin")]
     public void EverySoundTheGameAsksFor_HasPlayableClips(string name)
     {
         TypeRegistry.RegisterAssembly(typeof(SoundConfig).Assembly);
