@@ -5,9 +5,9 @@ using Jitter2.LinearMath;
 
 namespace Trunkful.Engine.Physics;
 
-/// The world's pair filters: the broad phase applies the layer matrix and skips static–static pairs;
-/// the narrow phase turns any pair with a trigger into a trigger overlap (no contact, no push) and
-/// hands every other pair to Jitter2's triangle-edge filter, which stops boxes snagging on road seams.
+/// The world's pair filters: the broad phase applies the layer matrix, skips static–static pairs and
+/// settles every pair with a trigger itself (an overlap test, then no contact, no push); the narrow phase
+/// hands the remaining pairs to Jitter2's triangle-edge filter, which stops boxes snagging on road seams.
 internal sealed class PhysicsFilters(PhysicsWorld world, INarrowPhaseFilter? inner) : IBroadPhaseFilter, INarrowPhaseFilter
 {
     public void BeginStep() { }
@@ -18,26 +18,36 @@ internal sealed class PhysicsFilters(PhysicsWorld world, INarrowPhaseFilter? inn
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
-        if (!world.LayerMatrixCustomised) return true;
-        return world.GetLayerCollision(LayerOf(a), LayerOf(b));
+        if (world.LayerMatrixCustomised && !world.GetLayerCollision(LayerOf(a), LayerOf(b))) return false;
+        if ((ba.Tag is PhysicsBody { HasTriggers: true } || bb.Tag is PhysicsBody { HasTriggers: true }) && TriggerPair(a, b)) return false;
+        return true;
     }
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+
+    /// Whether the pair has a trigger; if so, records an overlap when the world would have found the shapes
+    /// touching. Jitter2's contact test refines deep overlaps (a cargo item inside the trunk's volume) with an
+    /// expanding-polytope search every step; a trigger only needs to know that they overlap, which the same
+    /// test without that refinement answers alike.
+    private bool TriggerPair(RigidBodyShape a, RigidBodyShape b)
     {
-        var ea = shapeA.RigidBody.Tag as PhysicsBody;
-        var eb = shapeB.RigidBody.Tag as PhysicsBody;
-        if ((ea is not null && ea.HasTriggers) || (eb is not null && eb.HasTriggers))
-        {
-            var ca = world.OwnerOf(shapeA);
-            var cb = world.OwnerOf(shapeB);
-            if ((ca is not null && ca.IsTrigger) || (cb is not null && cb.IsTrigger))
-            {
-                // Speculative contacts come in before the shapes touch: only a real overlap counts.
-                if (ca is not null && cb is not null && penetration >= 0f) world.RecordTriggerOverlap(ca, cb);
-                return false;
-            }
-        }
-        return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        var ca = world.OwnerOf(a);
+        var cb = world.OwnerOf(b);
+        if ((ca is null || !ca.IsTrigger) && (cb is null || !cb.IsTrigger)) return false;
+        if (ca is null || cb is null) return true;
+        // As the world's own test: shapes in id order, skipped when neither body moves.
+        if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if ((!ba.IsActive && !bb.IsActive) || (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)) return true;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        if (NarrowPhase.MprEpa(a, b, oa, ob, pa, pb, out _, out _, out _, out var penetration, float.PositiveInfinity) && penetration >= 0f)
+            world.RecordTriggerOverlap(ca, cb);
+        return true;
     }
 
     private int LayerOf(RigidBodyShape s)
