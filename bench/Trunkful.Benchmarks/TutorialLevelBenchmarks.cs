@@ -10,7 +10,7 @@ namespace Trunkful.Benchmarks;
 /// the mean is the multiple of real time.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 6, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 6, iterationCount: 8, invocationCount: 1)]
 public class TutorialLevelBenchmarks
 {
     private GameSceneRig? _rig;
