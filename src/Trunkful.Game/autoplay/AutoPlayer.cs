@@ -28,6 +28,9 @@ public sealed class AutoPlayer : Component
 
     public int holdFrames = 20;
 
+    /// Seconds a popup is looked at before its button is pressed, as a player would (a frame gallery shows it too).
+    public float popupPause = 0.8f;
+
     private readonly ScriptedInput _input = new();
     private int _wins;
     private int _losses;
@@ -57,7 +60,9 @@ public sealed class AutoPlayer : Component
         {
             if (TopPopup() is { } popup)
             {
-                PressThrough(popup);
+                yield return Wait.Seconds(popupPause);
+                // It may have closed by itself meanwhile.
+                if (TopPopup() == popup) PressThrough(popup);
                 yield return Wait.Seconds(0.3f);
                 continue;
             }
@@ -84,7 +89,8 @@ public sealed class AutoPlayer : Component
         {
             if (TopPopup() is { } popup)
             {
-                PressThrough(popup);
+                yield return Wait.Seconds(popupPause);
+                if (TopPopup() == popup) PressThrough(popup);
                 yield return Wait.Seconds(0.3f);
             }
             else
