@@ -34,11 +34,15 @@ public class CollisionCarPunch : ExtendedMono
         isDestroyed = true;
     }
 
+    private const float EffectLifetimeSeconds = 4f;
+
     private void Break()
     {
         Destroy(GameObject);
         if (!DestroyEffect) return;
-        GameObject effect = Instantiate(DestroyEffect!);
+        // Kept under the level so a clear takes it away; it is a short burst, so it also goes once played out.
+        GameObject effect = Instantiate(DestroyEffect!, Transform.Root == Transform ? null : Transform.Root);
         effect.Transform.Position = Transform.Position;
+        Destroy(effect, EffectLifetimeSeconds);
     }
 }
