@@ -119,6 +119,20 @@ public class TriggerAndContactTests
     }
 
     [Fact]
+    public void Trigger_OnALayerThatDoesNotMeetTheCrate_ReportsNoOverlap_AsTheCrateFallsThroughIt()
+    {
+        var (scene, car, carProbe) = HeldCar();
+        var start = car.Body.Transform.TransformPoint(new Vector3(0f, 1.5f, -1.1f));
+        var box = PhysicsFixture.DynamicBox(scene, "Crate", start);
+        box.GameObject.Layer = 5;
+        scene.Physics.SetLayerCollision(car.Body.GameObject.Layer, 5, false);
+        scene.RunFor(1.0);
+
+        Assert.True(box.Transform.Position.Y < start.Y - 2f, $"crate at {box.Transform.Position}");
+        Assert.Empty(carProbe.Enters);
+    }
+
+    [Fact]
     public void LayerMatrix_LetsBoxesPassThrough()
     {
         var scene = PhysicsFixture.NewScene();
