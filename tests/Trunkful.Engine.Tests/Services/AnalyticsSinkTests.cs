@@ -6,6 +6,7 @@ using Trunkful.Engine.Tests.Storage;
 
 namespace Trunkful.Engine.Tests.Services;
 
+[Collection(GlobalLogCollection.Name)]
 public sealed class AnalyticsSinkTests : IDisposable
 {
     private readonly TempFolder _folder = new();
