@@ -44,7 +44,8 @@ public class WinPopup : Popup
         onClose.Add(CloseNextLevelAction);
         SetText(_cointsCount, "$ " + Plain(ccr_protectValue));
         SetText(_cointsCountPrev, "$ " + Plain(ccrm_protectValue));
-        SetText(_cointsCountLose, "- $ " + Plain(ccrm_protectValue - ccr_protectValue));
+        // Cargo that fell back into the trunk can make the reward exceed the loaded value: nothing was lost then.
+        SetText(_cointsCountLose, "- $ " + Plain(Math.Max(0, ccrm_protectValue - ccr_protectValue)));
         if (_needExitTime) _exitRoutine = StartRoutine(ExitAfter());
     }
 
