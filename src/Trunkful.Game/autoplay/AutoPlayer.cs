@@ -3,6 +3,7 @@ using Main.Road;
 using Main.UI.Popups;
 using Serilog;
 using Trunkful.Engine.Input;
+using Trunkful.Engine.Physics;
 using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Time;
@@ -20,6 +21,9 @@ public sealed class AutoPlayer : Component
     // Buttons pressed in an open popup, in this order of preference.
     private static readonly string[] s_buttons = ["Accept", "Start", "Next", "Claim", "Continue", "Restart", "Close", "Ok"];
 
+    // Directions from an item's centre tried for a press point when the UI covers the centre.
+    private static readonly Vector3[] s_gripSides = [Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
+
     /// Levels to finish (won or lost) before stopping.
     public int levelsToPlay = 1;
 
@@ -30,6 +34,11 @@ public sealed class AutoPlayer : Component
 
     /// Seconds a popup is looked at before its button is pressed, as a player would (a frame gallery shows it too).
     public float popupPause = 0.8f;
+
+    // The car counts as stuck when it has moved less than this many metres over this many seconds of racing.
+    private const float StuckDistance = 0.5f;
+    private const float StuckSeconds = 3f;
+    private const float BackUpSeconds = 1.5f;
 
     private readonly ScriptedInput _input = new();
     private int _wins;
@@ -123,9 +132,7 @@ public sealed class AutoPlayer : Component
             yield break;
         }
 
-        // Press on the collider's centre: an item's origin may sit at the edge of its box (a teddy's feet).
-        Vector3 grip = item!.box ? item.box!.Transform.TransformPoint(item.box.Center) : item.Transform.Position;
-        Vector2 from = ScreenPoint(camera!, grip);
+        Vector2 from = GripPoint(camera!, item!);
         Vector2 to = ScreenPoint(camera!, trunk);
         _input.PointerDown(from);
         yield return Wait.NextFrame;
@@ -194,10 +201,32 @@ public sealed class AutoPlayer : Component
     private IEnumerator<Wait> Drive(GameLogic logic)
     {
         RoadRoute? route = Scene!.FindObjectOfType<RoadBuilder>() is { } road && road ? road.CreateRoute() : null;
+        Vector3 lastPlace = CarController.Instance is { } first && first ? first.Transform.Position : Vector3.Zero;
+        double nextCheck = Clock.Time + StuckSeconds, backUpUntil = double.NegativeInfinity;
+        int backUps = 0;
         while (logic && logic.IsStarted)
         {
             if (CarController.Instance is { } car && car && GameScreen.Instance is { } screen && screen)
-                screen.InvokeJoyEvent(Steer(car, route));
+            {
+                // Hung on an edge or wedged against something, the car does not get on by pushing the same way:
+                // back up for a moment (alternately to either side), as a player would, then head on again.
+                if (Clock.Time >= nextCheck)
+                {
+                    bool stuck = !car.isStopped && Vector3.Distance(car.Transform.Position, lastPlace) < StuckDistance;
+                    if (stuck)
+                    {
+                        backUpUntil = Clock.Time + BackUpSeconds;
+                        backUps++;
+                        Log.Information("Built-in player: the car is stuck; backing up");
+                    }
+
+                    lastPlace = car.Transform.Position;
+                    nextCheck = Clock.Time + (stuck ? BackUpSeconds : 0f) + StuckSeconds;
+                }
+
+                screen.InvokeJoyEvent(Clock.Time < backUpUntil ? BackUp(car, backUps) : Steer(car, route));
+            }
+
             yield return Wait.NextFrame;
         }
 
@@ -207,6 +236,14 @@ public sealed class AutoPlayer : Component
         else _losses++;
         Log.Information("Built-in player: level {Result}", won ? "won" : "lost");
         LevelEnded?.Invoke(won);
+    }
+
+    // Backing up: straight behind the car and a little to one side, so the next push forward meets the obstacle at another angle.
+    private static Vector2 BackUp(CarController car, int attempt)
+    {
+        Vector3 back = -car.Transform.Forward + car.Transform.Right * (attempt % 2 == 0 ? 0.5f : -0.5f);
+        var flat = new Vector2(back.X, back.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.Zero;
     }
 
     /// The joystick value for this frame. The joystick means a wanted world direction on the ground plane with
@@ -239,6 +276,24 @@ public sealed class AutoPlayer : Component
     {
         GameObject? finish = Scene!.FindWithTag("Finish");
         return finish && car.Transform.Position.Z >= finish!.Transform.Position.Z - 3f;
+    }
+
+    /// Where to press on an item: its collider's centre (an item's origin may sit at the edge of its box, a teddy's
+    /// feet), or, where a control or label covers that, another point of the box that is clear of the UI.
+    private Vector2 GripPoint(Camera camera, MoveBox item)
+    {
+        if (!item.box) return ScreenPoint(camera, item.Transform.Position);
+        BoxCollider box = item.box!;
+        Vector2 centre = ScreenPoint(camera, box.Transform.TransformPoint(box.Center));
+        if (Scene!.UI.GraphicAt(centre) is null) return centre;
+        foreach (Vector3 side in s_gripSides)
+        {
+            Vector2 point = ScreenPoint(camera, box.Transform.TransformPoint(box.Center + side * box.Size * 0.4f));
+            if (point.X >= 0f && point.Y >= 0f && point.X < Screen.Width && point.Y < Screen.Height && Scene.UI.GraphicAt(point) is null)
+                return point;
+        }
+
+        return centre;
     }
 
     private static Vector3? TrunkCentre(CarController? car)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Serilog;
 using Trunkful.Engine.Physics;
 using Trunkful.Engine.Scenes;
 
@@ -30,7 +31,38 @@ public partial class CarController
 
         DriveStep();
         if (GameLogic.Instance is { } logic && logic && logic.IsPlaying)
+        {
             FlipCheck(logic);
+            StuckCheck(logic);
+        }
+    }
+
+    /// Seconds the joystick may be pushed while the car stays within <see cref="StuckDistance"/> of one spot
+    /// before the level counts as lost: hung on a road edge with its wheels in the air, the car can neither go on
+    /// nor back off, and without this the race would never end.
+    public float stuckSeconds = 10f;
+
+    private const float StuckDistance = 0.5f;
+
+    private Vector3 _stuckSpot;
+    private float _stuckTime;
+
+    private void StuckCheck(GameLogic logic)
+    {
+        Vector3 position = Transform.Position;
+        bool pushed = axis.LengthSquared() > 0.01f;
+        if (!pushed || Vector3.Distance(position, _stuckSpot) > StuckDistance)
+        {
+            _stuckSpot = position;
+            _stuckTime = 0f;
+            return;
+        }
+
+        _stuckTime += Clock.DeltaTime;
+        if (_stuckTime < stuckSeconds) return;
+        _stuckTime = 0f;
+        Log.Warning("The car is stuck at {Position}; the level is lost", position);
+        logic.LevelFail();
     }
 
     // The joystick is a wanted direction on the world's ground plane, not throttle and steering: the car steers
