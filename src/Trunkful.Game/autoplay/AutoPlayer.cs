@@ -1,4 +1,6 @@
 using System.Numerics;
+using Configuration;
+using Main.Economic;
 using Main.Road;
 using Main.UI.Popups;
 using Serilog;
@@ -43,6 +45,8 @@ public sealed class AutoPlayer : Component
     private readonly ScriptedInput _input = new();
     private int _wins;
     private int _losses;
+    private bool _shopped;
+    private readonly Dictionary<MoveBox, int> _misses = [];
 
     public int LevelsWon => _wins;
 
@@ -83,6 +87,12 @@ public sealed class AutoPlayer : Component
                 continue;
             }
 
+            if (!_shopped && logic.GlobalStage == GameStages.StepOne)
+            {
+                _shopped = true;
+                BuyUpgrades();
+            }
+
             IEnumerator<Wait> stage = logic.GlobalStage switch
             {
                 GameStages.StepOne => LoadCargo(logic),
@@ -120,9 +130,13 @@ public sealed class AutoPlayer : Component
         MoveBox? item = null;
         if (car && camera)
         {
+            // The item that failed to land the fewest times first: one that will not fit now may after the others.
+            int fewest = int.MaxValue;
             foreach (MoveBox box in car!.InGameBoxes)
             {
-                if (box && !box.isBlocked && !box.isADded && !car.InCarBoxes.Contains(box)) { item = box; break; }
+                if (!box || box.isBlocked || box.isADded || car.InCarBoxes.Contains(box)) continue;
+                int misses = _misses.GetValueOrDefault(box);
+                if (misses < fewest) { item = box; fewest = misses; }
             }
         }
 
@@ -174,7 +188,10 @@ public sealed class AutoPlayer : Component
         while (Clock.Time < settle && item && !item!.isADded && logic && logic.GlobalStage == GameStages.StepOne)
             yield return Wait.NextFrame;
         if (logic && logic.GlobalStage == GameStages.StepOne && item && !item!.isADded)
+        {
+            _misses[item] = _misses.GetValueOrDefault(item) + 1;
             Log.Warning("Built-in player: item {Item} did not land in the trunk", item.Name);
+        }
     }
 
     private IEnumerator<Wait> HoldTube(GameLogic logic)
@@ -234,6 +251,8 @@ public sealed class AutoPlayer : Component
         bool won = logic && logic.RewMoneyValue >= 0 && CarController.Instance is { } c && c && c.isStopped && FinishReached(c);
         if (won) _wins++;
         else _losses++;
+        _shopped = false;
+        _misses.Clear();
         Log.Information("Built-in player: level {Result}", won ? "won" : "lost");
         LevelEnded?.Invoke(won);
     }
@@ -337,6 +356,24 @@ public sealed class AutoPlayer : Component
         }
 
         return null;
+    }
+
+    /// Spends the coins on the shop's upgrades before a level's cargo, as a player does: more cargo slots and
+    /// the bigger items that come with them need the bigger trunk.
+    private static void BuyUpgrades()
+    {
+        if (ConfigHandler.Shop is not { } shop) return;
+        bool bought = true;
+        while (bought)
+        {
+            bought = false;
+            foreach (UpgradableShopItem? upgrade in shop.Upgrades)
+            {
+                if (upgrade is null || !ShopHandler.TryBuy(upgrade)) continue;
+                Log.Information("Built-in player buys {Upgrade}", upgrade.Name);
+                bought = true;
+            }
+        }
     }
 
     private static void PressThrough(Popup popup)
