@@ -13,6 +13,11 @@ public partial class CarController
     // nothing once the level has been cleared.
     private int _levelRun;
 
+    /// Items that fill the trunk in this level: the required count, but no more than the level's cargo set
+    /// placed. A set has a fixed number of staging points, and cargo slots won later can outgrow it; the trunk
+    /// then fills with every item there is, or the cargo stage could never end.
+    public int ItemsToLoad => InGameBoxes.Count > 0 ? Math.Min(RequiredNumberOfItems, InGameBoxes.Count) : RequiredNumberOfItems;
+
     /// An item entered the trunk. In the cargo stage, with the car held, the item also gets a drop action for the
     /// moment it lands: the ordinary drop, or the trunk-full sequence when it completes the required count.
     public void AddBox(MoveBox item)
@@ -26,7 +31,7 @@ public partial class CarController
         GameStages stage = Stage;
         if (isStopped && stage == GameStages.StepOne)
         {
-            if (InCarBoxes.Count >= RequiredNumberOfItems)
+            if (InCarBoxes.Count >= ItemsToLoad)
             {
                 int run = _levelRun;
                 item.DropAction = () => CompletingDrop(item, run);
@@ -38,7 +43,7 @@ public partial class CarController
         }
 
         if (stage == GameStages.StepOne && informer)
-            informer!.UpdateCountNotHide(InCarBoxes.Count, RequiredNumberOfItems);
+            informer!.UpdateCountNotHide(InCarBoxes.Count, ItemsToLoad);
         if (informer)
             informer!.UpdatePrice(PriceInCar(), false);
     }
@@ -59,7 +64,7 @@ public partial class CarController
         }
 
         if (Stage == GameStages.StepOne && informer)
-            informer!.UpdateCountNotHide(InCarBoxes.Count, RequiredNumberOfItems);
+            informer!.UpdateCountNotHide(InCarBoxes.Count, ItemsToLoad);
         if (informer)
             informer!.UpdatePrice(PriceInCar(), false);
     }
@@ -81,7 +86,7 @@ public partial class CarController
 
     private void FullBlock(int run)
     {
-        if (!StillLoading(run) || InCarBoxes.Count < RequiredNumberOfItems) return;
+        if (!StillLoading(run) || InCarBoxes.Count < ItemsToLoad) return;
         SampleEventManager.Invoke(BoxesEvent.BlockBox);
         SampleEventManager.Invoke(BoxesEvent.Animation_AddFinal);
         VibroUtils.WinVibrate(this, () => FullAfterVibration(run));
