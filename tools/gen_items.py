@@ -72,6 +72,17 @@ class Item:
         self.com = pos
         return self
 
+    def shrink(self, k):
+        """Scales the whole model and its colliders by k about the floor origin (for kinds that must fit a trunk
+        several times over)."""
+        mul = lambda v: tuple(c * k for c in v)
+        for p in self.parts:
+            p["pos"], p["scale"] = mul(p["pos"]), mul(p["scale"])
+        self.boxes = [(mul(pos), mul(size)) for pos, size in self.boxes]
+        if self.com is not None:
+            self.com = mul(self.com)
+        return self
+
 
 AXIS = {"y": None, "x": (0, 0, 90), "z": (90, 0, 0)}
 POINT = {"up": None, "down": (180, 0, 0), "-x": (0, 0, 90), "+x": (0, 0, -90), "+z": (90, 0, 0), "-z": (-90, 0, 0)}
@@ -579,6 +590,8 @@ def build_furniture():
     it.box(plum, (0, 0.3, 0.15), (0.9, 0.22, 0.12), name="Back")
     it.collide((0, 0.135, 0), (0.92, 0.27, 0.42))
     it.collide((0, 0.335, 0.15), (0.9, 0.15, 0.12))
+    # The theme switch can fill a whole level with sofas: at this size five of them fit the trunk.
+    it.shrink(0.62)
     items.append(it)
 
     it = Item("furniture", "piano", 8.0, vip=True, glow="#FFE9A8")
