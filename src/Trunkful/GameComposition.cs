@@ -87,6 +87,8 @@ internal static class GameComposition
             var go = scene.CreateObject("AutoPlayer");
             _player = go.AddComponent<AutoPlayer>();
             _player.levelsToPlay = levels - Won - Lost;
+            // The kill test reads coins as only ever growing between level ends; it switches shopping off.
+            _player.buysUpgrades = Environment.GetEnvironmentVariable("TRUNKFUL_AUTOPLAY_SHOP") != "0";
             _player.LevelEnded += won =>
             {
                 if (won) Won++;

@@ -42,6 +42,9 @@ public sealed class AutoPlayer : Component
     private const float StuckSeconds = 3f;
     private const float BackUpSeconds = 1.5f;
 
+    /// Spends coins on the shop's upgrades before each level's cargo, as a player would.
+    public bool buysUpgrades = true;
+
     private readonly ScriptedInput _input = new();
     private int _wins;
     private int _losses;
@@ -87,7 +90,7 @@ public sealed class AutoPlayer : Component
                 continue;
             }
 
-            if (!_shopped && logic.GlobalStage == GameStages.StepOne)
+            if (buysUpgrades && !_shopped && logic.GlobalStage == GameStages.StepOne)
             {
                 _shopped = true;
                 BuyUpgrades();

@@ -15,7 +15,8 @@ public sealed partial class AutoplayProgramTests : IDisposable
     public void SixLevelsInARow_AreCountedPaidAndWalkTheUnlockList()
     {
         var data = Path.Combine(_root, "data");
-        var environment = new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = RepositoryContent.Folder };
+        // Shopping off: the six rewards then show in the balance, whatever the shop would have cost.
+        var environment = new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = RepositoryContent.Folder, ["TRUNKFUL_AUTOPLAY_SHOP"] = "0" };
 
         var play = ProgramRun.Start(["--headless", "--autoplay", "6", "--data-dir", data], environment);
         Assert.True(play.ExitCode == 0, $"exit {play.ExitCode}: {play.Stderr}");

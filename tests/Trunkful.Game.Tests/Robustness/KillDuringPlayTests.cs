@@ -21,7 +21,8 @@ public sealed partial class KillDuringPlayTests : IDisposable
     public async Task KilledAtRandomMoments_KeepsEveryAcknowledgedLevelAndCoin_AndStartsAgain()
     {
         var data = Path.Combine(_root, "data");
-        var environment = new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = RepositoryContent.Folder };
+        // Without shopping the coins only grow between level ends, so a stored balance below a logged one is a lost write.
+        var environment = new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = RepositoryContent.Folder, ["TRUNKFUL_AUTOPLAY_SHOP"] = "0" };
         var random = new Random(20261223);
         var acknowledged = new Progress(1, 0);
         int linesSeen = 0;
