@@ -41,22 +41,8 @@ public partial class MoveBox
         startMove = true;
 
         GameConfig config = ConfigHandler.Main;
-        GameObject joint = Scene!.CreateObject("SJ");
-        joint.Transform.Position = Transform.Position;
-        sjointR = joint.AddComponent<Rigidbody>();
-        sjointR.UseGravity = false;
-        sjointR.Mass = config.mass;
-        // Placed by hand every frame, a dynamic body would gather speed from the spring between frames, and the
-        // damper, resisting that speed, would hold the item short of the pointer.
-        sjointR.IsKinematic = true;
-        sjoint = joint.AddComponent<SpringJoint>();
-        sjoint.ConnectedBody = rBody;
-        sjoint.Anchor = Vector3.Zero;
-        sjoint.AutoConfigureConnectedAnchor = false;
-        sjoint.ConnectedAnchor = Vector3.Zero;
-        sjoint.Spring = config.Spring;
-        sjoint.Damper = config.Damper;
-        sjoint.MaxDistance = config.Distance;
+        sjoint = DragHolder.Create(Scene!, "SJ", Transform, rBody, out var holderBody);
+        sjointR = holderBody;
 
         if (rBody)
         {

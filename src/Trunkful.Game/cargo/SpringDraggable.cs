@@ -20,22 +20,8 @@ public class SpringDraggable : Draggable
     public override void StartDrag()
     {
         Rigidbody? body = Body;
-        GameConfig config = ConfigHandler.Main;
-        GameObject holder = Scene!.CreateObject("SpringJoint");
-        holder.Transform.Position = Transform.Position;
-        _jointBody = holder.AddComponent<Rigidbody>();
-        _jointBody.UseGravity = false;
-        _jointBody.Mass = config.mass;
-        // The holder stays where it is; pulled along by the spring, its speed would feed the damper.
-        _jointBody.IsKinematic = true;
-        _joint = holder.AddComponent<SpringJoint>();
-        _joint.ConnectedBody = body;
-        _joint.Anchor = Vector3.Zero;
-        _joint.AutoConfigureConnectedAnchor = false;
-        _joint.ConnectedAnchor = Vector3.Zero;
-        _joint.Spring = config.Spring;
-        _joint.Damper = config.Damper;
-        _joint.MaxDistance = config.Distance;
+        _joint = DragHolder.Create(Scene!, "SpringJoint", Transform, body, out var holderBody);
+        _jointBody = holderBody;
         if (body)
         {
             _oldDrag = body!.Drag;
