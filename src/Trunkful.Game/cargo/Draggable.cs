@@ -10,9 +10,6 @@ namespace Main;
 /// </summary>
 public class Draggable : Component
 {
-    /// Layer of a dragged object; pointer casts skip it.
-    private const int DraggedLayer = LayerMask.IgnoreRaycastLayer;
-
     [SerializeField]
     private Rigidbody? _body = null;
 
@@ -20,8 +17,8 @@ public class Draggable : Component
     [SerializeField]
     private bool _freezeRotation = false;
 
-    /// The object's layer, saved while dragging.
-    private int _oldMask;
+    /// The layers of the object's parts, saved while dragging.
+    private readonly DraggedLayer _draggedLayer = new();
 
     /// The body that is dragged; taken from the same object by <see cref="Reset"/>.
     protected Rigidbody? Body
@@ -52,8 +49,7 @@ public class Draggable : Component
 
     public virtual void StartDrag()
     {
-        _oldMask = GameObject.Layer;
-        GameObject.Layer = DraggedLayer;
+        _draggedLayer.Enter(GameObject);
         if (_body)
         {
             _body!.UseGravity = false;
@@ -66,7 +62,7 @@ public class Draggable : Component
 
     public virtual void StopDrag()
     {
-        GameObject.Layer = _oldMask;
+        _draggedLayer.Leave();
         if (_body)
         {
             _body!.UseGravity = true;

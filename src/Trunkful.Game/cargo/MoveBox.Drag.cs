@@ -11,9 +11,6 @@ namespace Main;
 // found by sweeping the item's box along the pointer ray, so the item rides over what lies below it.
 public partial class MoveBox
 {
-    /// Layer of a dragged item; the drag sweep and pointer presses skip it.
-    private const int DraggedLayer = LayerMask.IgnoreRaycastLayer;
-
     /// Metres the drag sweep reaches along the pointer ray.
     private const float CastDistance = 900f;
 
@@ -26,6 +23,8 @@ public partial class MoveBox
     /// The drag joint's body while dragging.
     public Rigidbody? sjointR;
 
+    private readonly DraggedLayer _draggedLayer = new();
+
     /// The item body's linear and angular drag, saved at pick-up.
     public float oldDrag;
 
@@ -37,7 +36,7 @@ public partial class MoveBox
         if (startMove) return;
 
         oldMask = GameObject.Layer;
-        GameObject.Layer = DraggedLayer;
+        _draggedLayer.Enter(GameObject);
         startMove = true;
 
         GameConfig config = ConfigHandler.Main;
@@ -84,7 +83,7 @@ public partial class MoveBox
             rBody.Drag = oldDrag;
         }
 
-        GameObject.Layer = oldMask;
+        _draggedLayer.Leave();
         startMove = false;
         if (rBody)
         {

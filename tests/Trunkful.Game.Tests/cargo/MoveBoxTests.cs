@@ -55,6 +55,27 @@ public sealed class MoveBoxTests
     }
 
     [Fact]
+    public void ItemWithCollidersOnItsParts_IsNotLiftedByItsOwnSweep_AndGetsItsLayersBack()
+    {
+        using var cargo = new CargoScene();
+        MoveBox box = cargo.Crate(Start);
+        // A second collider on a child part, as a piano's pedal bar or a chair's back.
+        var part = new GameObject("Collider1") { Layer = CargoScene.GroundLayer };
+        part.Transform.SetParent(box.Transform, keepWorldPlacement: false);
+        part.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.3f);
+        part.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.2f, 0.3f);
+        cargo.Frames(5);
+
+        cargo.DragTo(box, Outside, frames: 150);
+
+        Assert.Equal(LayerMask.IgnoreRaycastLayer, part.Layer);
+        Assert.InRange(box.Transform.Position.Y, 1.0f, 2.2f);
+        cargo.Release();
+        Assert.Equal(CargoScene.GroundLayer, part.Layer);
+        Assert.Equal(CargoScene.GroundLayer, box.GameObject.Layer);
+    }
+
+    [Fact]
     public void SweepThatHitsNothing_LeavesTheTargetWhereItWas()
     {
         using var cargo = new CargoScene();
