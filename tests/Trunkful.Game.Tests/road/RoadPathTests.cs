@@ -98,6 +98,28 @@ public class RoadPathTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Projection_FindsTheNearestPointOfAWindingClimbingRoad_FromAnywhere(bool horizontal)
+    {
+        // Loops back over itself and climbs, so chunks of the road lie close together, above and beside each other.
+        var path = Path(Vector3.Zero, new Vector3(0f, 2f, 60f), new Vector3(40f, 6f, 80f), new Vector3(60f, 10f, 30f),
+            new Vector3(20f, 14f, 10f), new Vector3(-30f, 18f, 40f), new Vector3(10f, 22f, 120f));
+        var along = new List<Vector3>();
+        for (float s = 0f; s <= path.Length; s += 0.05f) along.Add(path.PositionAt(s));
+        static Vector3 Flatten(Vector3 v) => new(v.X, 0f, v.Z);
+
+        for (float x = -50f; x <= 80f; x += 13f)
+            for (float z = -20f; z <= 140f; z += 17f)
+                foreach (float y in new[] { -5f, 12f, 40f })
+                {
+                    var point = new Vector3(x, y, z);
+                    float nearest = along.Min(p => horizontal ? Vector3.Distance(Flatten(p), Flatten(point)) : Vector3.Distance(p, point));
+                    Assert.Equal(nearest, path.Project(point, horizontal).Gap, 0.05f);
+                }
+    }
+
     [Fact]
     public void WindowedProjection_StaysOnItsOwnLegOfAHairpin()
     {

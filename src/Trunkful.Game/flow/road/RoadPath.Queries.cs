@@ -55,19 +55,43 @@ public sealed partial class RoadPath
         var q = horizontal ? Flat(point) : point;
         var bestS = 0f;
         var bestGap = float.PositiveInfinity;
-        for (var i = from; i <= to; i++)
+        var bestIndex = int.MaxValue;
+        int firstChunk = from / Baked.ChunkSize, lastChunk = to / Baked.ChunkSize;
+        // The nearest chunk first: its best segment then rules most other chunks out by their bounds alone.
+        var nearest = firstChunk;
+        var nearestBound = float.PositiveInfinity;
+        for (var c = firstChunk; c <= lastChunk; c++)
         {
-            var a = horizontal ? Flat(table[i]) : table[i];
-            var ab = (horizontal ? Flat(table[i + 1]) : table[i + 1]) - a;
-            var len2 = ab.LengthSquared();
-            var f = len2 > 0f ? Math.Clamp(Vector3.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
-            var gap = Vector3.DistanceSquared(q, a + ab * f);
-            if (gap < bestGap)
+            var bound = ChunkGap(b, c, q, horizontal);
+            if (bound < nearestBound) (nearest, nearestBound) = (c, bound);
+        }
+
+        Scan(nearest);
+        for (var c = firstChunk; c <= lastChunk; c++)
+        {
+            if (c != nearest && ChunkGap(b, c, q, horizontal) <= bestGap) Scan(c);
+        }
+
+        void Scan(int chunk)
+        {
+            var end = Math.Min(to, chunk * Baked.ChunkSize + Baked.ChunkSize - 1);
+            for (var i = Math.Max(from, chunk * Baked.ChunkSize); i <= end; i++)
             {
-                bestGap = gap;
-                bestS = b.TableS[i] + f * (b.TableS[i + 1] - b.TableS[i]);
+                var a = horizontal ? Flat(table[i]) : table[i];
+                var ab = (horizontal ? Flat(table[i + 1]) : table[i + 1]) - a;
+                var len2 = ab.LengthSquared();
+                var f = len2 > 0f ? Math.Clamp(Vector3.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
+                var gap = Vector3.DistanceSquared(q, a + ab * f);
+                // Ties go to the earlier segment, whatever order the chunks were searched in.
+                if (gap < bestGap || (gap == bestGap && i < bestIndex))
+                {
+                    bestGap = gap;
+                    bestIndex = i;
+                    bestS = b.TableS[i] + f * (b.TableS[i + 1] - b.TableS[i]);
+                }
             }
         }
+
         var sample = Sample(bestS);
         var d = point - sample.Position;
         var offset = horizontal ? Vector3.Dot(Flat(d), Vector3.Normalize(Flat(sample.Right))) : Vector3.Dot(d, sample.Right);
@@ -126,6 +150,17 @@ public sealed partial class RoadPath
         var span = b.TableS[i + 1] - b.TableS[i];
         var f = span > 0f ? Math.Clamp((s - b.TableS[i]) / span, 0f, 1f) : 0f;
         return b.TableU[i] + f * (b.TableU[i + 1] - b.TableU[i]);
+    }
+
+    /// Squared distance from <paramref name="q"/> to chunk <paramref name="chunk"/>'s bounds (heights ignored
+    /// with <paramref name="horizontal"/>): no segment of the chunk is nearer.
+    private static float ChunkGap(Baked b, int chunk, Vector3 q, bool horizontal)
+    {
+        var min = b.ChunkMin[chunk];
+        var max = b.ChunkMax[chunk];
+        var d = Vector3.Max(Vector3.Max(min - q, q - max), Vector3.Zero);
+        if (horizontal) d.Y = 0f;
+        return d.LengthSquared();
     }
 
     private static int IndexAtOrBefore(float[] sorted, float s)

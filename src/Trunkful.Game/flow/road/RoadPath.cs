@@ -70,6 +70,9 @@ public sealed partial class RoadPath
 
     private sealed class Baked
     {
+        /// Table segments per chunk of <see cref="ChunkMin"/>/<see cref="ChunkMax"/>.
+        public const int ChunkSize = 32;
+
         public Baked(RoadPoint[] points, Segment[] segments, float[] pointDistance, float[] tableS, float[] tableU, Vector3[] tablePos)
         {
             Points = points;
@@ -78,6 +81,22 @@ public sealed partial class RoadPath
             TableS = tableS;
             TableU = tableU;
             TablePos = tablePos;
+            var chunks = Math.Max(1, (tablePos.Length - 1 + ChunkSize - 1) / ChunkSize);
+            ChunkMin = new Vector3[chunks];
+            ChunkMax = new Vector3[chunks];
+            for (var c = 0; c < chunks; c++)
+            {
+                var first = c * ChunkSize;
+                var last = Math.Min(tablePos.Length - 1, first + ChunkSize);
+                Vector3 min = tablePos[first], max = tablePos[first];
+                for (var i = first + 1; i <= last; i++)
+                {
+                    min = Vector3.Min(min, tablePos[i]);
+                    max = Vector3.Max(max, tablePos[i]);
+                }
+                ChunkMin[c] = min;
+                ChunkMax[c] = max;
+            }
         }
 
         /// The usable points (distinct, finite, width and bank in range), in order.
@@ -91,6 +110,11 @@ public sealed partial class RoadPath
         public float[] TableS { get; }
         public float[] TableU { get; }
         public Vector3[] TablePos { get; }
+
+        /// Bounds of the table segments [c·ChunkSize, (c+1)·ChunkSize) per chunk c: a projection skips every
+        /// chunk whose box is farther away than the best segment found so far.
+        public Vector3[] ChunkMin { get; }
+        public Vector3[] ChunkMax { get; }
 
         public float Length => TableS.Length == 0 ? 0f : TableS[^1];
 
