@@ -7,10 +7,11 @@ namespace Trunkful.Benchmarks;
 /// The tutorial level of the real game scene played through by the built-in player, headless at 60 frames of
 /// game time a second: cargo, tube, race, and the popups up to the next level's start. Scene loading is
 /// outside the measurement. The game time it took is printed after each iteration ("// simulated"); that over
-/// the mean is the multiple of real time.
+/// the mean is the multiple of real time. Twenty warm-up levels: the first dozen still run partly on code the
+/// runtime has not yet recompiled with its profile, and are up to six times slower than the steady state.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 6, iterationCount: 8, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 20, iterationCount: 10, invocationCount: 1)]
 public class TutorialLevelBenchmarks
 {
     private GameSceneRig? _rig;
