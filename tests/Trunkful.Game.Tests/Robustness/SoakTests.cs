@@ -9,7 +9,9 @@ namespace Trunkful.Game.Tests.Robustness;
 /// <summary>
 /// The built-in player plays level after level of the real game in one scene. Each level is built when it starts
 /// and torn down when it ends, so every start of the same level must find the scene as the first start found it:
-/// the same live objects, the same bus handlers, the same managed heap (within a small margin).
+/// the same live objects, the same bus handlers, the same managed heap (within a small margin). Wins change what
+/// a level holds (more cargo slots, a bigger trunk, another item theme), so a start is compared with the first
+/// start of the same level in the same state of progress.
 /// </summary>
 /// <remarks>
 /// By default 10 levels over the tutorial and the first two main levels, so that each main level comes round
@@ -33,7 +35,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         using var game = new RealGame(longRun ? null : () => GlobalLevelParameters.LevelsSource = FirstMainLevels(2));
         var player = game.AddPlayer(levels);
 
-        var first = new Dictionary<LevelInfo, Sample>();
+        var first = new Dictionary<(LevelInfo Level, Progress Progress), Sample>();
         var failures = new List<string>();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         bool wasStarted = false;
@@ -51,10 +53,13 @@ public sealed class SoakTests(ITestOutputHelper output)
                 // Half a second in, so what the start itself shows (fades, the first frame's spawns) has settled.
                 game.RunUntil(() => false, 0.5f);
                 var now = Sample.Take(game);
+                var progress = Progress.Now();
                 starts++;
-                if (!first.TryGetValue(level, out var before))
+                if (longRun)
+                    output.WriteLine($"start {starts} {Describe(level)} {progress}: {now.Objects} objects, {now.Items} items, {now.Handlers} handlers, {now.HeapBytes / 1024} KB");
+                if (!first.TryGetValue((level, progress), out var before))
                 {
-                    first[level] = now;
+                    first[(level, progress)] = now;
                 }
                 else
                 {
@@ -71,6 +76,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             wasStarted = isStarted;
         }
 
+        foreach (string failure in failures) output.WriteLine(failure);
         output.WriteLine($"{player.LevelsWon} won, {player.LevelsLost} lost, {starts} level starts, {first.Count} distinct levels in {watch.Elapsed.TotalSeconds:F1} s; " +
             $"worst drift from a level's first start: {worstObjects:+0;-0} objects, {worstHandlers:+0;-0} handlers, {worstHeapGrowth / 1024:+0;-0} KB heap; " +
             $"final heap {GC.GetTotalMemory(true) / (1024 * 1024)} MB");
@@ -85,6 +91,14 @@ public sealed class SoakTests(ITestOutputHelper output)
         LevelsConfig full = ConfigHandler.Levels;
         var few = new LevelsConfig { tutorial = full.tutorial, main = full.main.Take(count).ToList() };
         return () => few;
+    }
+
+    /// What wins have changed about a level: its cargo slots, trunk and item theme.
+    private readonly record struct Progress(int Slots, int TrunkArea, int TrunkHeight, ItemsType Theme)
+    {
+        public static Progress Now() => new(BoxesObserver.Capacity, TrunkUpgrader.AreaLevel, TrunkUpgrader.HeightLevel, ConfigHandler.Items.ActualType);
+
+        public override string ToString() => $"[{Slots} slots, trunk {TrunkArea}/{TrunkHeight}, {Theme}]";
     }
 
     private static string Describe(LevelInfo level) => level.LevelObject is { } template && template ? template.Name : "a level";
