@@ -59,7 +59,9 @@ public partial class CarController
             InvokeAtTime(AllLostDelaySeconds, () =>
             {
                 if (run != _levelRun || isStopped || InCarBoxes.Count != 0) return;
-                if (GameLogic.Instance is { } logic && logic) logic.LevelFail();
+                if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted) return;
+                Serilog.Log.Information("The last item fell out of the car; the level is lost");
+                logic.LevelFail();
             });
         }
 

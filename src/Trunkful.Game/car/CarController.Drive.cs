@@ -126,8 +126,9 @@ public partial class CarController
     private void FlipCheck(GameLogic logic)
     {
         Vector3 euler = Transform.EulerAngles;
-        if (IsTipped(MathF.Abs(euler.X)) || IsTipped(MathF.Abs(euler.Z)))
-            logic.LevelFail();
+        if (!IsTipped(MathF.Abs(euler.X)) && !IsTipped(MathF.Abs(euler.Z))) return;
+        if (logic.IsStarted) Log.Information("The car tipped over; the level is lost");
+        logic.LevelFail();
     }
 
     private static bool IsTipped(float angle) => angle > 85f && angle < 275f;

@@ -9,7 +9,11 @@ public class FailTrigger : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other) return;
-        if (other.CompareTag("Player") || other.CompareTag("Car"))
-            GameLogic.Instance?.LevelFail();
+        if (!other.CompareTag("Player") && !other.CompareTag("Car")) return;
+        if (GameLogic.Instance is { IsStarted: true } logic)
+        {
+            Serilog.Log.Information("The car fell into fail zone {Zone}; the level is lost", GameObject.Name);
+            logic.LevelFail();
+        }
     }
 }
