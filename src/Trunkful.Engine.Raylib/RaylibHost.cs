@@ -55,7 +55,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        var sweeper = Options.ScreenshotFolder is { } shots ? new NativeScreenshotSweeper(shots) : null;
+        if (sweeper is null) RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        else sweeper.OpenIn(() => RL.InitWindow(Options.Width, Options.Height, Options.Title));
         if (!RL.IsWindowReady())
         {
             Log.Error("No window could be opened (is there a display?); run with --headless instead");
@@ -69,7 +71,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         try
         {
             renderer = new SceneRenderer();
-            Loop(scenes, renderer);
+            Loop(scenes, renderer, sweeper);
         }
         finally
         {
@@ -83,7 +85,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         return 0;
     }
 
-    private void Loop(SceneManager scenes, SceneRenderer renderer)
+    private void Loop(SceneManager scenes, SceneRenderer renderer, NativeScreenshotSweeper? sweeper)
     {
         var total = 0.0;
         var last = Stopwatch.GetTimestamp();
@@ -115,12 +117,14 @@ public sealed class RaylibHost(RaylibHostOptions options)
             {
                 RL.ClearBackground(Raylib_cs.Color.Black);
             }
-            if (RL.IsKeyPressed(KeyboardKey.F12) && Options.ScreenshotFolder is { } folder)
+            var f12 = RL.IsKeyPressed(KeyboardKey.F12);
+            if (f12 && Options.ScreenshotFolder is { } folder)
                 Capture(Path.Combine(folder, $"trunkful-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             if (closing && Options.ScreenshotPath is { } path) Capture(path);
             else if (s_shotEvery > 0 && FramesDrawn % s_shotEvery == 0 && Options.ScreenshotFolder is { } gallery)
                 Capture(Path.Combine(gallery, $"frame-{FramesDrawn:D6}.png"));
             RL.EndDrawing();
+            sweeper?.AfterFrame(f12);
 
             var work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             FramesDrawn++;
