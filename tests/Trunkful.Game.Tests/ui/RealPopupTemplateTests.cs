@@ -40,6 +40,8 @@ public sealed class RealPopupTemplateTests : IDisposable
     [InlineData("SettingsPopup", "Close")]
     [InlineData("WinPopup", "Next")]
     [InlineData("LosePopup", "Restart")]
+    [InlineData("ShopPopup", "Close")]
+    [InlineData("StorePopup", "Close")]
     public void EveryLevelPopup_OpensFromItsTemplate_AndItsButtonClosesIt(string name, string button)
     {
         var closes = 0;
