@@ -169,8 +169,9 @@ public class StorePopup : Popup
         if (_crystalCount) _crystalCount!.Value = CurrencyStorage.CoinsCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    // What the buy button shows: the offered element's price ("Free" when it costs nothing), greyed while the
-    // balance does not cover it; the unlocked text when nothing is left. The ADS button has no desktop use.
+    // What the buy button shows: what pressing it does and the offered element's price ("Free" when it costs
+    // nothing), greyed while the balance does not cover it; the unlocked text when nothing is left. The ADS
+    // button has no desktop use.
     private void UpdateBuyButton()
     {
         var element = OfferedElement();
@@ -179,8 +180,8 @@ public class StorePopup : Popup
         if (_buttons.priceBuy)
         {
             _buttons.priceBuy!.Value = element is null ? _buttons.availableText
-                : element.priceValue == 0 ? "Free"
-                : element.priceValue.ToString(CultureInfo.InvariantCulture);
+                : element.priceValue == 0 ? "Unlock for free"
+                : "Unlock for " + element.priceValue.ToString(CultureInfo.InvariantCulture);
         }
         if (_buttons.buyButton)
             _buttons.buyButton!.Interactable = element is not null && CurrencyStorage.CoinsCount >= element.priceValue;

@@ -32,7 +32,7 @@ public sealed class StorePopupTests : StoreFixture
         Assert.Equal(LockedElement.Player, _popup.SelectedElementType);
         Assert.Equal("0", Find<Text>("Root/Panel/Coins").Value);
         Assert.Equal("blue", _popup.OfferedElement()?.id);
-        Assert.Equal("150", Find<Text>("Root/Panel/Buy/Price").Value);
+        Assert.Equal("Unlock for 150", Find<Text>("Root/Panel/Buy/Price").Value);
         Assert.False(Find<Button>("Root/Panel/Buy").Interactable);
         Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E0/Selection").GameObject.ActiveSelf);
         Assert.False(Find<Transform>("Root/Panel/ThemePanel").GameObject.ActiveSelf);
