@@ -20,6 +20,7 @@ internal sealed class SharedStateScope : IDisposable
     {
         Preferences.Use(store ?? new InMemoryPreferenceStore());
         ObjectConfig._cache = null;
+        Main.Store.VisualManager.ResetCache();
     }
 
     public void Dispose()
@@ -27,6 +28,7 @@ internal sealed class SharedStateScope : IDisposable
         GlobalLevelParameters.LevelsSource = _previousLevels;
         ObjectConfig._cache = null;
         ObjectConfig.Loader = null;
+        Main.Store.VisualManager.ResetCache();
         PublisherSdk.Sink = null;
         VibroUtils.Haptics = NullHaptics.Instance;
         Preferences.Use(new InMemoryPreferenceStore());
