@@ -58,18 +58,20 @@ public sealed partial class RoadPath
         var bestIndex = int.MaxValue;
         int firstChunk = from / Baked.ChunkSize, lastChunk = to / Baked.ChunkSize;
         // The nearest chunk first: its best segment then rules most other chunks out by their bounds alone.
+        var chunks = Math.Max(0, lastChunk - firstChunk + 1);
+        Span<float> bounds = chunks <= 256 ? stackalloc float[chunks] : new float[chunks];
         var nearest = firstChunk;
         var nearestBound = float.PositiveInfinity;
         for (var c = firstChunk; c <= lastChunk; c++)
         {
-            var bound = ChunkGap(b, c, q, horizontal);
+            var bound = bounds[c - firstChunk] = ChunkGap(b, c, q, horizontal);
             if (bound < nearestBound) (nearest, nearestBound) = (c, bound);
         }
 
         Scan(nearest);
         for (var c = firstChunk; c <= lastChunk; c++)
         {
-            if (c != nearest && ChunkGap(b, c, q, horizontal) <= bestGap) Scan(c);
+            if (c != nearest && bounds[c - firstChunk] <= bestGap) Scan(c);
         }
 
         void Scan(int chunk)
