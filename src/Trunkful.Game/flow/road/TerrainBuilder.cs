@@ -111,14 +111,17 @@ public sealed class TerrainBuilder : Component
         var feature = float.IsFinite(featureSize) && featureSize > 0.1f ? featureSize : 40f;
         var height = float.IsFinite(amplitude) ? amplitude : 0f;
         var roadPath = road ? road!.path : null;
-        var flattens = roadPath is { IsUsable: true };
+        var shape = new TerrainShape(height, feature, seed, Math.Clamp(octaves, 1, 8), corridorMargin, blendWidth, roadClearance, bridgeGapDepth,
+            road ? road!.kerbWidth : 0f);
+        var roadFrame = road ? road!.Transform : null;
+        Func<Vector3, Vector3> toRoad = p => roadFrame!.InverseTransformPoint(Transform.TransformPoint(p));
+        Func<Vector3, Vector3> fromRoad = p => Transform.InverseTransformPoint(roadFrame!.TransformPoint(p));
         for (var j = 0; j < _side; j++)
             for (var i = 0; i < _side; i++)
             {
                 var x = i * Cell - half;
                 var z = j * Cell - half;
-                var h = height * TerrainNoise.Fractal(x / feature, z / feature, seed, Math.Clamp(octaves, 1, 8));
-                if (flattens) h = Flatten(x, z, h, roadPath!);
+                var h = shape.Height(x, z, roadPath, toRoad, fromRoad);
                 _heights[j * _side + i] = h;
                 vertices[j * _side + i] = new Vector3(x, h, z);
             }
@@ -154,29 +157,6 @@ public sealed class TerrainBuilder : Component
         _collider ??= GameObject.GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
         _collider.Friction = friction;
         _collider.SetMesh(vertices, all.ToArray());
-    }
-
-    /// Blends the hill height <paramref name="hill"/> at local (x, z) towards the ground under the road.
-    private float Flatten(float x, float z, float hill, RoadPath roadPath)
-    {
-        var roadFrame = road!.Transform;
-        var inRoad = roadFrame.InverseTransformPoint(Transform.TransformPoint(new Vector3(x, hill, z)));
-        var projection = roadPath.Project(inRoad, horizontal: true);
-        var sample = roadPath.Sample(projection.Distance);
-        var kerbs = sample.Kind != RoadPieceKind.Bridge && road.kerbWidth > 0f ? road.kerbWidth : 0f;
-        var edge = sample.Width * 0.5f + kerbs + MathF.Max(0f, corridorMargin);
-        var gap = projection.Gap;
-        if (gap >= edge + MathF.Max(0.01f, blendWidth)) return hill;
-
-        var across = Math.Clamp(projection.Offset, -sample.Width * 0.5f, sample.Width * 0.5f);
-        var under = sample.Position + sample.Right * across;
-        var depth = sample.Kind == RoadPieceKind.Bridge ? MathF.Max(0f, bridgeGapDepth) : MathF.Max(0f, roadClearance);
-        under.Y -= depth;
-        var flat = Transform.InverseTransformPoint(roadFrame.TransformPoint(under)).Y;
-        if (gap <= edge) return flat;
-        var t = (gap - edge) / MathF.Max(0.01f, blendWidth);
-        var weight = 1f - t * t * (3f - 2f * t);
-        return hill + (flat - hill) * weight;
     }
 
     private Mesh? AddBand(string name, Vector3[] vertices, List<int> indices, Color color)
