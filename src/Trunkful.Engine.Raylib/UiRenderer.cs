@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Serilog;
+using Trunkful.Engine.Assets;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -32,7 +33,18 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
     private bool _ownFont;
 
     /// Folder textures are read from (their <see cref="Image.TexturePath"/> is relative to it).
-    public string ContentRoot { get; set; } = "content";
+    public string ContentRoot
+    {
+        get => _contentRoot;
+        set
+        {
+            _contentRoot = value;
+            _folder = null;
+        }
+    }
+
+    private string _contentRoot = "content";
+    private ContentFolder? _folder;
 
     public void Draw(Scene scene, int widthPixels, int heightPixels)
     {
@@ -286,9 +298,10 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
     private Texture2D? TextureOf(string path)
     {
         if (_textures.TryGetValue(path, out var t)) return t;
-        var full = Path.Combine(ContentRoot, path);
+        _folder ??= new ContentFolder(ContentRoot);
+        var full = _folder.Resolve(path, out var problem);
         Texture2D? loaded = null;
-        if (File.Exists(full))
+        if (full is not null)
         {
             var tex = RL.LoadTexture(full);
             if (RL.IsTextureValid(tex))
@@ -297,7 +310,8 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
                 loaded = tex;
             }
         }
-        if (loaded is null) Log.Warning("UI texture {Path} could not be loaded from {Folder}; drawing its shape instead", path, ContentRoot);
+        if (loaded is null)
+            Log.Warning("UI texture {Path} could not be loaded from {Folder} ({Problem}); drawing its shape instead", path, ContentRoot, full is null ? problem : "not an image");
         _textures[path] = loaded;
         return loaded;
     }

@@ -44,11 +44,11 @@ internal static class GameComposition
         {
             if (number != 1) return null;
             var game = new Scene("game");
-            return scenes.LoadInBackground(game, library.LoadSceneInSteps("scenes/game", game));
+            return scenes.LoadInBackground(game, library.LoadSceneInSteps(RequiredContent.GameScene, game));
         };
         Platform.OpenUrlHook = url => Serilog.Log.Information("Terms of use at {Url}", url);
         var loading = new Scene("loading");
-        library.LoadScene("scenes/loading", loading);
+        library.LoadScene(RequiredContent.LoadingScene, loading);
         scenes.SwitchTo(loading);
     }
 
@@ -103,6 +103,7 @@ internal static class GameComposition
         }
     }
 
-    /// Checks every content file; returns the problems found (empty when all load).
-    public static IReadOnlyList<ContentException> Validate(AssetLibrary library) => library.ValidateAll();
+    /// Checks every content file, and that each one the game needs is there; returns the problems found
+    /// (empty when the game can start).
+    public static IReadOnlyList<ContentException> Validate(AssetLibrary library) => RequiredContent.Check(library);
 }

@@ -85,7 +85,8 @@ internal static class Launcher
         {
             using var audio = new RaylibAudio();
             AudioDevice.Backend = audio;
-            AudioClip.ContentOpener = path => OpenContent(path);
+            var content = new ContentFolder(ContentFolder);
+            AudioClip.ContentOpener = path => content.OpenRead(path, out _);
             var input = new RaylibInput();
             var overlay = new FirstFrameLog(new UiRenderer { ContentRoot = ContentFolder });
             var host = new RaylibHost(new RaylibHostOptions
@@ -135,13 +136,4 @@ internal static class Launcher
         "playground" => PlaygroundVisuals.Build().Scene,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Unknown scene."),
     };
-
-    private static Stream? OpenContent(string path)
-    {
-        var root = ContentFolder;
-        var full = Path.GetFullPath(Path.Combine(root, path));
-        // Content paths come from data: keep them inside the content folder.
-        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full)) return null;
-        return File.OpenRead(full);
-    }
 }

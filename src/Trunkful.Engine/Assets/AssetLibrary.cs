@@ -46,7 +46,19 @@ public sealed partial class AssetLibrary
 
     public static bool IsScenePath(string path) => path.StartsWith("scenes/", StringComparison.Ordinal);
 
-    public bool Exists(string path) => _assets.ContainsKey(path) || _templates.ContainsKey(path) || _source.TryRead(path, out _);
+    /// Whether a file has the path; one that is there but cannot be read counts as there (loading it says why).
+    public bool Exists(string path)
+    {
+        if (_assets.ContainsKey(path) || _templates.ContainsKey(path)) return true;
+        try
+        {
+            return _source.TryRead(path, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     /// The data asset at <paramref name="path"/>, which must be a <typeparamref name="T"/>.
     public T LoadAsset<T>(string path) where T : DataAsset => (T)LoadAsset(path, typeof(T));
@@ -81,7 +93,17 @@ public sealed partial class AssetLibrary
     public IReadOnlyList<ContentException> ValidateAll()
     {
         var problems = new List<ContentException>();
-        foreach (var path in _source.List(""))
+        List<string> paths;
+        try
+        {
+            paths = [.. _source.List("")];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new ContentException($"{_displayRoot}/", "$", $"could not be listed: {e.Message}", e));
+            return problems;
+        }
+        foreach (var path in paths)
         {
             try
             {

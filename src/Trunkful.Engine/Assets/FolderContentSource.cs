@@ -1,34 +1,36 @@
 namespace Trunkful.Engine.Assets;
 
 /// Content read from JSON files under a folder on disk (the program's copy of content/ next to the executable).
+/// Every file is reached through <see cref="ContentFolder"/>: a link out of the folder, a FIFO or a device
+/// named like a content file is refused, never opened.
 public sealed class FolderContentSource : IContentSource
 {
-    private readonly string _root;
+    private readonly ContentFolder _folder;
 
-    public FolderContentSource(string root) => _root = Path.GetFullPath(root);
+    public FolderContentSource(string root) => _folder = new ContentFolder(root);
 
-    public string Root => _root;
+    public string Root => _folder.Root;
 
+    public ContentFolder Folder => _folder;
+
+    /// False when no file has the path; a file that is there but refused throws <see cref="IOException"/> with the reason.
     public bool TryRead(string path, out string json)
     {
-        var file = Path.Combine(_root, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
-        if (!File.Exists(file))
-        {
-            json = "";
-            return false;
-        }
+        json = "";
+        var file = _folder.Resolve(path + ".json", out var problem, out var missing);
+        if (file is null) return missing ? false : throw new IOException(problem);
         json = File.ReadAllText(file);
         return true;
     }
 
     public IEnumerable<string> List(string folder)
     {
-        var dir = folder.Length == 0 ? _root : Path.Combine(_root, folder.Replace('/', Path.DirectorySeparatorChar));
+        var dir = folder.Length == 0 ? Root : Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
         if (!Directory.Exists(dir)) return [];
         var paths = new List<string>();
         foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
         {
-            var relative = Path.GetRelativePath(_root, file).Replace(Path.DirectorySeparatorChar, '/');
+            var relative = Path.GetRelativePath(Root, file).Replace(Path.DirectorySeparatorChar, '/');
             paths.Add(relative[..^".json".Length]);
         }
         paths.Sort(StringComparer.Ordinal);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Trunkful.Game.Tests.Robustness;
 
 /// The real program on a copy of its content: one broken file stops it before play, with the file and place named.
@@ -21,6 +23,68 @@ public sealed class ProgramContentTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Contains("content/Configs/GameConfig.json: $.Spring: expected a number", stderr, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> MissingOrWrongFiles => new()
+    {
+        // what is done to the copy, what the one message names
+        { "delete Configs/GameConfig.json", "content/Configs/GameConfig.json: $: expected an existing file" },
+        { "delete Configs/LevelsConfig.json", "content/Configs/LevelsConfig.json: $: expected an existing file" },
+        { "delete Configs/ItemsConfig.json", "content/Configs/ItemsConfig.json: $: expected an existing file" },
+        { "delete scenes/game.json", "content/scenes/game.json: $: expected an existing file" },
+        { "delete scenes/loading.json", "content/scenes/loading.json: $: expected an existing file" },
+        { "copy Configs/SoundConfig.json to Configs/GameConfig.json", "content/Configs/GameConfig.json: $.$type: expected a GameConfig, found a SoundConfig" },
+        { "copy Configs/GameConfig.json to Configs/LevelsConfig.json", "content/Configs/LevelsConfig.json: $.$type: expected a LevelsConfig, found a GameConfig" },
+        { "delete the content folder", "content: $: expected the content folder, found none" },
+        { "fifo scenes/loading.json", "content/scenes/loading.json: $: could not be read: it is empty, or not a regular file" },
+        { "link Configs/GameConfig.json out", "content/Configs/GameConfig.json: $: could not be read: it leads outside the content folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingOrWrongFiles))]
+    public void Program_ExitsWith1_BeforePlay_WhenAFileTheGameNeedsIsMissingOrWrong(string change, string message)
+    {
+        if (OperatingSystem.IsWindows() && change.StartsWith("fifo", StringComparison.Ordinal)) return;
+        Change(change);
+
+        var (exit, _, stderr) = ProgramRun.Start(
+            ["--headless", "--autoplay", "1", "--no-analytics", "--data-dir", Path.Combine(_root, "data")],
+            new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = Content });
+
+        Assert.True(exit == 1, $"exit {exit}: {stderr}");
+        Assert.Contains(message, stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", stderr, StringComparison.Ordinal);
+    }
+
+    private void Change(string change)
+    {
+        var words = change.Split(' ');
+        string At(string path) => Path.Combine(Content, path.Replace('/', Path.DirectorySeparatorChar));
+        switch (words[0])
+        {
+            case "delete" when words[1] == "the":
+                Directory.Delete(Content, recursive: true);
+                break;
+            case "delete":
+                File.Delete(At(words[1]));
+                break;
+            case "copy":
+                File.Copy(At(words[1]), At(words[3]), overwrite: true);
+                break;
+            case "fifo":
+                File.Delete(At(words[1]));
+                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [At(words[1])]) { UseShellExecute = false })!)
+                    mkfifo.WaitForExit();
+                break;
+            case "link":
+                var outside = Path.Combine(_root, "outside.json");
+                File.Move(At(words[1]), outside);
+                File.CreateSymbolicLink(At(words[1]), outside);
+                break;
+            default:
+                throw new ArgumentException("unknown change " + change);
+        }
     }
 
     [Fact]
