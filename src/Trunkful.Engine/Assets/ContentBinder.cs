@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -65,6 +66,7 @@ internal sealed partial class ContentBinder
             }
             field.SetValue(target, Bind(property.Value, field.FieldType, $"{path}.{property.Name}"));
         }
+        CheckRules(target, json, path);
     }
 
     public object? Bind(JsonElement e, Type type, string path)
@@ -189,8 +191,12 @@ internal sealed partial class ContentBinder
             TypeCode.UInt64 => e.TryGetUInt64(out var ul) ? ul : null,
             _ => throw Fail(path, $"a field type that content can set; {type.Name} is not one"),
         };
-        return value ?? throw Fail(path, whole ? $"a whole number within {type.Name} range" : $"a number within {type.Name} range", e);
+        if (value is null) throw Fail(path, whole ? $"a whole number within {type.Name} range" : $"a number within {type.Name} range", e);
+        if (Math.Abs(Convert.ToDouble(value, CultureInfo.InvariantCulture)) > ContentRangeAttribute.Limit) throw Fail(path, WithinLimit, e);
+        return value;
     }
+
+    private static readonly string WithinLimit = $"a number from {-ContentRangeAttribute.Limit:0} to {ContentRangeAttribute.Limit:0}";
 
     private float[] Numbers(JsonElement e, int count, string path, string shape)
     {
@@ -201,6 +207,7 @@ internal sealed partial class ContentBinder
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || !float.IsFinite((float)d))
                 throw Fail($"{path}[{i}]", "a number", item);
+            if (Math.Abs(d) > ContentRangeAttribute.Limit) throw Fail($"{path}[{i}]", WithinLimit, item);
             values[i++] = (float)d;
         }
         return values;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Trunkful.Engine.Physics;
 
@@ -10,9 +11,9 @@ namespace Trunkful.Engine.Physics;
 /// scale components across the axis, the height with the one along it.
 public abstract class AxialCollider : Collider
 {
-    [SerializeField] private float _radius = 0.5f;
-    [SerializeField] private float _height;
-    [SerializeField] private int _direction = 1;
+    [SerializeField, ContentRange(0, 10_000, AboveMin = true)] private float _radius = 0.5f;
+    [SerializeField, ContentRange(0, 10_000)] private float _height;
+    [SerializeField, ContentRange(0, 2)] private int _direction = 1;
 
     private protected AxialCollider(float height) => _height = height;
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Trunkful.Engine.Physics;
 
 /// A box of <see cref="Size"/> (full edge lengths, local space) around <see cref="Collider.Center"/>.
 public sealed class BoxCollider : Collider
 {
-    [SerializeField] private Vector3 _size = Vector3.One;
+    [SerializeField, ContentRange(0, 10_000, AboveMin = true)] private Vector3 _size = Vector3.One;
 
     public Vector3 Size
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Trunkful.Engine.Physics;
 
@@ -11,8 +12,8 @@ public abstract class Collider : Component
 {
     [SerializeField] private bool _isTrigger;
     [SerializeField] private Vector3 _center;
-    [SerializeField] private float _friction = 0.6f;
-    [SerializeField] private float _bounciness;
+    [SerializeField, ContentRange(0, 100)] private float _friction = 0.6f;
+    [SerializeField, ContentRange(0, 1)] private float _bounciness;
 
     private static int s_nextId;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Trunkful.Engine.Scenes;
 using static Trunkful.Engine.Physics.PhysicsInterop;
+using Trunkful.Engine.Assets;
 
 namespace Trunkful.Engine.Physics;
 
@@ -10,9 +11,9 @@ namespace Trunkful.Engine.Physics;
 /// transform moved by hand teleports the body. Values set before the body is in the world apply when it joins.
 public sealed class Rigidbody : Component
 {
-    [SerializeField] private float _mass = 1f;
-    [SerializeField] private float _drag;
-    [SerializeField] private float _angularDrag = 0.05f;
+    [SerializeField, ContentRange(0, 100_000, AboveMin = true)] private float _mass = 1f;
+    [SerializeField, ContentRange(0, 1000)] private float _drag;
+    [SerializeField, ContentRange(0, 1000)] private float _angularDrag = 0.05f;
     [SerializeField] private bool _useGravity = true;
     [SerializeField] private bool _isKinematic;
     [SerializeField] private RigidbodyConstraints _constraints;

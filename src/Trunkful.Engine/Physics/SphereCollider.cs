@@ -1,13 +1,14 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Trunkful.Engine.Physics;
 
 /// A sphere of <see cref="Radius"/> metres (scaled by the object's largest scale) around <see cref="Collider.Center"/>.
 public sealed class SphereCollider : Collider
 {
-    [SerializeField] private float _radius = 0.5f;
+    [SerializeField, ContentRange(0, 10_000, AboveMin = true)] private float _radius = 0.5f;
 
     public float Radius
     {

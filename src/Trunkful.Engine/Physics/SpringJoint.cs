@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Trunkful.Engine.Physics;
 
@@ -14,9 +15,9 @@ public sealed class SpringJoint : Component
     [SerializeField] private Vector3 _anchor;
     [SerializeField] private Vector3 _connectedAnchor;
     [SerializeField] private bool _autoConfigureConnectedAnchor = true;
-    [SerializeField] private float _spring = 10f;
-    [SerializeField] private float _damper = 0.2f;
-    [SerializeField] private float _maxDistance;
+    [SerializeField, ContentRange(0, ContentRangeAttribute.Limit)] private float _spring = 10f;
+    [SerializeField, ContentRange(0, ContentRangeAttribute.Limit)] private float _damper = 0.2f;
+    [SerializeField, ContentRange(0, 10_000)] private float _maxDistance;
 
     internal bool BindingDirty = true;
     internal DistanceLimit? Limit;

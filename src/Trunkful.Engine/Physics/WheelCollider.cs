@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Trunkful.Engine.Physics;
 
@@ -8,14 +9,14 @@ namespace Trunkful.Engine.Physics;
 /// brake torque, and tyre grip forwards and sideways. It has no shape of its own.
 public sealed class WheelCollider : Component
 {
-    [SerializeField] private float _radius = 0.5f;
-    [SerializeField] private float _suspensionDistance = 0.3f;
-    [SerializeField] private float _spring = 35000f;
-    [SerializeField] private float _damper = 4500f;
-    [SerializeField] private float _targetPosition = 0.5f;
-    [SerializeField] private float _mass = 20f;
-    [SerializeField] private float _forwardFriction = 1f;
-    [SerializeField] private float _sidewaysFriction = 1f;
+    [SerializeField, ContentRange(0, 100, AboveMin = true)] private float _radius = 0.5f;
+    [SerializeField, ContentRange(0, 100)] private float _suspensionDistance = 0.3f;
+    [SerializeField, ContentRange(0, ContentRangeAttribute.Limit)] private float _spring = 35000f;
+    [SerializeField, ContentRange(0, ContentRangeAttribute.Limit)] private float _damper = 4500f;
+    [SerializeField, ContentRange(0, 1)] private float _targetPosition = 0.5f;
+    [SerializeField, ContentRange(0, 100_000, AboveMin = true)] private float _mass = 20f;
+    [SerializeField, ContentRange(0, 100)] private float _forwardFriction = 1f;
+    [SerializeField, ContentRange(0, 100)] private float _sidewaysFriction = 1f;
 
     internal PhysicsBody? Entry;
     internal Vector3 MountLocal;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Assets;
 
 namespace Main;
 
@@ -13,9 +14,11 @@ public class TrunkAreaLevel
     public Vector3 carOffset;
 
     /// Multiplier of the tube stage's spawn interval at this level.
+    [ContentRange(0, 60, AboveMin = true)]
     public float StepTwoSpawnInterval = 1f;
 
     /// Multiplier of the tube stage's duration at this level.
+    [ContentRange(0, 60)]
     public float SpawnTime = 1f;
 
     public TrunkAreaLevel()

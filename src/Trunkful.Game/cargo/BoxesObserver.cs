@@ -5,6 +5,7 @@ using Serilog;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Storage;
 using Utils;
+using Trunkful.Engine.Assets;
 
 namespace Main;
 
@@ -26,7 +27,7 @@ public class BoxesObserver : Component
     private IRotationProvider? _rotationProvider = null;
 
     // Kept with the layout data; the count laid out is Capacity.
-    [SerializeField]
+    [SerializeField, ContentRange(0, 100)]
     private int _initialAmount = 3;
 
     /// The items of the set in placement order; a template may already list items standing in it.

@@ -1,5 +1,6 @@
 using Configuration;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Main;
 
@@ -13,6 +14,7 @@ public class ItemData : ObjectConfig
     public GameObject? Template { get; set; }
 
     /// Coin value: shown on the item's price label and summed over the cargo in the car for the level reward.
+    [field: ContentRange(0, ContentRangeAttribute.Limit)]
     public int Price { get; set; }
 
     /// Locked state until a value is stored for the item.

@@ -1,5 +1,6 @@
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Storage;
+using Trunkful.Engine.Assets;
 
 namespace Main;
 
@@ -11,6 +12,7 @@ public abstract class ItemSubGroup<T> where T : ItemData
     public ItemsType Type;
 
     /// Items available before a count has been stored.
+    [ContentRange(1, ContentRangeAttribute.Limit)]
     public int DefaultAvailableCount = 1;
 
     /// The items in unlock order.

@@ -2,6 +2,7 @@ using Configuration;
 using Serilog;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Storage;
+using Trunkful.Engine.Assets;
 
 namespace Main;
 
@@ -14,6 +15,7 @@ public class ItemsConfig : ObjectConfig
     [SerializeField]
     private ItemsType _defaultType = ItemsType.Toys;
 
+    [ContentRequired]
     public List<ItemGroup> Groups = [];
 
     private static (IPreferenceStore Store, string Text)? _warned;

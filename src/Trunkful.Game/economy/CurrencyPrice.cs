@@ -1,3 +1,5 @@
+using Trunkful.Engine.Assets;
+
 namespace Main.Economic;
 
 /// A number of coins of one currency.
@@ -7,6 +9,7 @@ public class CurrencyPrice : IPrice
     public Currency? Currency;
 
     /// The coins asked.
+    [field: ContentRange(0, ContentRangeAttribute.Limit)]
     public int Count { get; set; }
 
     /// The balance covers the price; never without a currency.

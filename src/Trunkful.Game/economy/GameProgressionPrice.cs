@@ -1,4 +1,5 @@
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -6,7 +7,7 @@ namespace Main.Economic;
 [Serializable]
 public class GameProgressionPrice : IPrice
 {
-    [SerializeField]
+    [SerializeField, ContentRange(0, 10_000)]
     private int _requiresVictories = 4;
 
     public GameProgressionPrice()

@@ -1,4 +1,5 @@
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -7,7 +8,7 @@ namespace Main.Economic;
 [Serializable]
 public class ItemSlotsReward : IReward, IUnlocableReward
 {
-    [SerializeField]
+    [SerializeField, ContentRange(0, 100)]
     private int _additionalQuantity;
 
     [SerializeField]

@@ -1,4 +1,5 @@
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -6,7 +7,7 @@ namespace Main.Economic;
 [Serializable]
 public class RewardUpgrade : IReward
 {
-    [SerializeField]
+    [SerializeField, ContentRange(0, 100)]
     private float _multiplier = 2f;
 
     public RewardUpgrade()

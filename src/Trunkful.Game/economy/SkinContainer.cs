@@ -1,4 +1,5 @@
 using System.Globalization;
+using Trunkful.Engine.Assets;
 
 namespace Main.Store;
 
@@ -13,6 +14,7 @@ public class SkinContainer
     public bool isStartLocked;
 
     /// Designer note; the store's own records carry the price that is charged.
+    [ContentRange(0, ContentRangeAttribute.Limit)]
     public int price;
 
     public string Name = "";

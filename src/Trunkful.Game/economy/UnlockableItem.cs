@@ -1,4 +1,5 @@
 using Configuration;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -11,6 +12,7 @@ public class UnlockableItem : ObjectConfig
     public UnlockData Data = new();
 
     /// Wins needed, counted from the previous unlock; at least 1.
+    [ContentRange(1, 10_000)]
     public int LevelsToUnlock = 5;
 
     /// The product's lock; only entries whose reward carries a lock ever read as locked.

@@ -3,6 +3,7 @@ using Configuration;
 using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Storage;
+using Trunkful.Engine.Assets;
 
 namespace Main.Store;
 
@@ -33,6 +34,7 @@ public abstract class UnlockableItemData : ObjectConfig
     public GameObject? storeVisual;
 
     /// Coin price, or the number of progress steps for the level-progress lock types.
+    [ContentRange(0, ContentRangeAttribute.Limit)]
     public int priceValue;
 
     public bool isStartLocked;

@@ -1,5 +1,6 @@
 using Configuration;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -14,7 +15,7 @@ public class VipItemReward : IReward, IUnlocableReward
     public VipItemData? Item;
 
     /// Standard items added to the group's available list.
-    [SerializeField]
+    [SerializeField, ContentRange(0, 100)]
     private int _addStandard = 2;
 
     /// The item reads locked; right after the reward it still does until the cargo set has placed it (the lock and

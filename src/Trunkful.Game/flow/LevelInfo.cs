@@ -1,5 +1,6 @@
 using Configuration;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Assets;
 
 namespace Main;
 
@@ -16,6 +17,7 @@ public class LevelInfo : ObjectConfig
     public bool isTerrainLevel = false;
 
     /// Template of the level object (its root carries a <c>LevelObserv</c>).
+    [ContentRequired]
     public GameObject? LevelObject;
 
     /// Pick the cargo-set template at random from the stage sequencer's list instead of <see cref="boxesElement"/>.

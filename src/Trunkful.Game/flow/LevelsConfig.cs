@@ -1,4 +1,5 @@
 using Configuration;
+using Trunkful.Engine.Assets;
 
 namespace Main;
 
@@ -6,6 +7,7 @@ namespace Main;
 /// A null entry is an empty slot in the designer's list and is skipped.
 public class LevelsConfig : ObjectConfig
 {
+    [ContentRequired]
     public List<LevelInfo?> main = [];
 
     public List<LevelInfo?> tutorial = [];

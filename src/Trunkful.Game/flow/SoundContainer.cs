@@ -1,3 +1,5 @@
+using Trunkful.Engine.Assets;
+
 namespace Main.Configuration;
 
 /// The clips played for one sound name.
@@ -7,6 +9,7 @@ public class SoundContainer
     /// The sound name code asks for ("Click").
     public string Key = "";
 
+    [ContentRange(0, 4)]
     public float Volume = 1f;
 
     /// Clip names; the audio backend resolves them to clips under content/sounds.

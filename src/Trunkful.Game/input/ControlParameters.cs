@@ -1,3 +1,5 @@
+using Trunkful.Engine.Assets;
+
 namespace Main.Control;
 
 /// Control tuning held in the game configuration's <c>control</c> field.
@@ -5,6 +7,7 @@ namespace Main.Control;
 public class ControlParameters
 {
     /// Multiplier of every input provider's value.
+    [ContentRange(0, 100, AboveMin = true)]
     public float sensetivity = 1f;
 
     /// Which swipe direction the swipe reader turns into rotation.

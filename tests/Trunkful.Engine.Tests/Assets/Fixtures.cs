@@ -90,3 +90,19 @@ internal static class Content
         return new AssetLibrary(source);
     }
 }
+
+internal sealed class RangedRecord : DataAsset, IContentChecked
+{
+    [ContentRange(0, 100, AboveMin = true)] public float mass = 1;
+    [ContentRange(0, 10, AboveMin = true)] public Vector3 size = Vector3.One;
+    [ContentRange(0, 60)] public float seconds = 5;
+    [ContentRange(0, 1, AboveMin = true)] public float spring;
+    [ContentRequired] public List<string?> names = ["a"];
+    [ContentRequired] public TestRecord? record = new();
+    [field: ContentRange(0, 1000)] public int Price { get; set; }
+    public float free;
+    public float min = 1;
+    public float max = 2;
+
+    public (string Field, string Expected)? ContentProblem() => min <= max ? null : ("min", $"a number not above max ({max}), found {min}");
+}

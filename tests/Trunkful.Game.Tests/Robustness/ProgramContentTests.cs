@@ -57,6 +57,45 @@ public sealed class ProgramContentTests : IDisposable
         Assert.DoesNotContain("Exception", stderr, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, string?, string> ValuesPlayCannotSurvive => new()
+    {
+        // file, JSON path, the value put there (null: the field removed), what the message says
+        { "templates/car/car", "$.components[0]._mass", "0", "expected a number above 0" },
+        { "templates/car/car", "$.components[0]._mass", "-1", "expected a number above 0" },
+        { "templates/items/toys/teddy", "$.components[0]._mass", "-1", "expected a number above 0" },
+        { "templates/items/toys/teddy", "$.components[1]._size", "[0, 0.3, 0.3]", "expected a number above 0" },
+        { "templates/items/toys/teddy", "$.components[1]._size", "[-1, 0.3, 0.3]", "expected a number above 0" },
+        { "templates/items/toys/teddy", "$.components[1]._size", "[3e38, 0.3, 0.3]", "expected a number from -1000000 to 1000000" },
+        { "Configs/LevelsConfig", "$.main", "[]", "expected a list with at least one entry, found an empty one" },
+        { "Configs/LevelsConfig", "$.main", null, "expected a list with at least one entry, found an empty one (the field is not set)" },
+        { "Configs/LevelsConfig", "$.main[0].LevelObject", null, "found none (the field is not set)" },
+        { "Configs/ItemsConfig", "$.Groups[2]._vip._items", "[]", "expected at least one VIP item" },
+        { "Configs/ItemsConfig", "$.Groups[2]._vip.DefaultAvailableCount", "0", "expected a number from 1 to" },
+        { "Configs/ItemsConfig", "$.Groups", "[]", "expected a list with at least one entry" },
+        { "Configs/GameConfig", "$.Spring", null, "expected a number above 0 and at most 1000000, found 0 (the field is not set)" },
+        { "Configs/GameConfig", "$.Spring", "-200", "expected a number above 0" },
+        { "Configs/LevelsConfig", "$.tutorial[0].ExtraSpawn._duration", "3e38", "expected a number from -1000000 to 1000000" },
+        { "Configs/LevelsConfig", "$.tutorial[0].ExtraSpawn._duration", "100000", "expected a number above 0 and at most 300" },
+        { "items/toys/teddy", "$.Price", "-4", "expected a number from 0 to" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesPlayCannotSurvive))]
+    public void Program_RefusesAtStartUp_AValuePlayCannotSurvive_WithFileAndJsonPath(string file, string jsonPath, string? value, string words)
+    {
+        var path = Path.Combine(Content, file.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        File.WriteAllText(path, JsonEdit.Apply(File.ReadAllText(path), jsonPath, value));
+
+        var (exit, _, stderr) = ProgramRun.Start(
+            ["--headless", "--autoplay", "1", "--no-analytics", "--data-dir", Path.Combine(_root, "data")],
+            new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = Content });
+
+        Assert.True(exit == 1, $"exit {exit}: {stderr}");
+        Assert.Contains($"content/{file}.json: {jsonPath}", stderr, StringComparison.Ordinal);
+        Assert.Contains(words, stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
     private void Change(string change)
     {
         var words = change.Split(' ');

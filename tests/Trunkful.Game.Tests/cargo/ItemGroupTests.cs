@@ -31,7 +31,8 @@ public sealed class ItemGroupTests : IDisposable
     public void DesignerDefaultType_IsTheCurrentThemeWhileNothingIsStored()
     {
         CatalogueFixture.Item(_content, "g1");
-        var config = CatalogueFixture.Load(_content, "Gun", CatalogueFixture.Group("Gun", false, ["g1"], []));
+        CatalogueFixture.Item(_content, "gv1", vip: true);
+        var config = CatalogueFixture.Load(_content, "Gun", CatalogueFixture.Group("Gun", false, ["g1"], ["gv1"]));
 
         Assert.Equal(ItemsType.Gun, config.ActualType);
         Assert.Same(config.Groups[0], config.ActualGroup);
@@ -119,9 +120,10 @@ public sealed class ItemGroupTests : IDisposable
     public void CurrentGroup_IsTheFirstOfItsTheme_AndNoneWhenNoGroupHasIt()
     {
         foreach (var id in new[] { "a", "b" }) CatalogueFixture.Item(_content, id);
+        CatalogueFixture.Item(_content, "av", vip: true);
         var config = CatalogueFixture.Load(_content, "Toys",
-            CatalogueFixture.Group("Toys", false, ["a"], []),
-            CatalogueFixture.Group("Toys", false, ["b"], []));
+            CatalogueFixture.Group("Toys", false, ["a"], ["av"]),
+            CatalogueFixture.Group("Toys", false, ["b"], ["av"]));
         Assert.Same(config.Groups[0], config.ActualGroup);
 
         using var log = new LogCapture();

@@ -21,6 +21,7 @@ public sealed class ConfigTests : IDisposable
     public ConfigTests()
     {
         ObjectConfig._cache = null;
+        _content["templates/level"] = "{}";
         var library = new AssetLibrary(_content);
         ObjectConfig.Loader = path =>
         {
@@ -39,7 +40,7 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void Levels_ReadTwice_IsTheSameRecord_LoadedOnce()
     {
-        _content["Configs/LevelsConfig"] = """{ "$type": "Main.LevelsConfig", "main": [{ "distance": 80 }] }""";
+        _content["Configs/LevelsConfig"] = """{ "$type": "Main.LevelsConfig", "main": [{ "distance": 80, "LevelObject": "templates/level" }] }""";
 
         var first = ConfigHandler.Levels;
         var second = ConfigHandler.Levels;
@@ -60,7 +61,7 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(first.Message, second.Message);
         Assert.Equal(["Configs/LevelsConfig", "Configs/LevelsConfig"], _requests);
 
-        _content["Configs/LevelsConfig"] = """{ "$type": "Main.LevelsConfig" }""";
+        _content["Configs/LevelsConfig"] = """{ "$type": "Main.LevelsConfig", "main": [{ "LevelObject": "templates/level" }] }""";
         Assert.NotNull(ConfigHandler.Levels);
     }
 
@@ -76,7 +77,7 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "$type": "Main.Configuration.GameConfig" }""")] // another record type under this name
+    [InlineData("""{ "$type": "Main.Configuration.GameConfig", "Spring": 1 }""")] // another record type under this name
     [InlineData("""{ "$type": "Trunkful.Game.Tests.flow.PlainRecord" }""")] // a data asset that is no configuration record
     public void AssetThatIsNotThisRecord_FailsWithTheFixedMessage_AndIsNotCached(string json)
     {
