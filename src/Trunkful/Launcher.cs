@@ -88,7 +88,9 @@ internal static class Launcher
             var content = new ContentFolder(ContentFolder);
             AudioClip.ContentOpener = path => content.OpenRead(path, out _);
             var input = new RaylibInput();
+#pragma warning disable CA2000 // the host owns the overlay and disposes it before it closes the window
             var overlay = new FirstFrameLog(new UiRenderer { ContentRoot = ContentFolder });
+#pragma warning restore CA2000
             var host = new RaylibHost(new RaylibHostOptions
             {
                 Width = options.Windowed?.Width ?? 1280,

@@ -2,6 +2,8 @@ using Trunkful.Engine.Physics;
 
 namespace Trunkful.Engine.Scenes;
 
+// The physics world is a scene system: Unload() ends it through the system hook, as it does every system.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Unload() disposes the physics world through its system hook.")]
 public sealed partial class Scene
 {
     private PhysicsWorld? _physics;

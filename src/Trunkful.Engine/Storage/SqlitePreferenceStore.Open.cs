@@ -225,6 +225,8 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
+    // Only this file's constant statements (pragmas, the table) come here; values always travel as parameters.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA2100", Justification = "Constant statements only.")]
     private object? Scalar(string sql)
     {
         using SqliteCommand command = _connection!.CreateCommand();
@@ -232,6 +234,7 @@ public sealed partial class SqlitePreferenceStore
         return command.ExecuteScalar();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA2100", Justification = "Constant statements only.")]
     private void Execute(string sql)
     {
         using SqliteCommand command = _connection!.CreateCommand();

@@ -14,6 +14,7 @@ public class EmojyContainer
     public EmojyContainer(EmojyType type) => this.type = type;
 
     /// The pictures of this kind; an unknown kind is an argument-out-of-range error.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1065", Justification = "The kind is fixed in code when the container is made; an unknown one is a programming error its callers expect to see as such.")]
     public IReadOnlyList<string> Sprites => type switch
     {
         EmojyType.Popups => ConfigHandler.Emojy.popup,

@@ -13,8 +13,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "many" }, "--seed")]
     public void WrongCommandLine_ExitsWith2_NamingTheOption_AndPointingAtHelp(string[] args, string option)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
 
         var options = CommandLine.Parse(args, stdout, stderr, out var exitCode);
 
@@ -27,9 +27,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Help_ListsTheOptions_AndExitsWith0()
     {
-        var stdout = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
 
-        var options = CommandLine.Parse(["--help"], stdout, new StringWriter(), out var exitCode);
+        var options = CommandLine.Parse(["--help"], stdout, stderr, out var exitCode);
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);

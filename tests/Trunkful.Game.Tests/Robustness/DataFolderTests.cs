@@ -26,9 +26,10 @@ public sealed class DataFolderTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_root, "a file"), "not a folder");
         var folder = Path.Combine(_root, dataDir);
-        var stderr = new StringWriter();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
 
-        var exit = Launcher.Run(new LaunchOptions { DataDir = folder, PrintPrefs = true }, new StringWriter(), stderr);
+        var exit = Launcher.Run(new LaunchOptions { DataDir = folder, PrintPrefs = true }, stdout, stderr);
 
         Assert.Equal(1, exit);
         Assert.Contains($"Cannot use the data folder '{folder}'", stderr.ToString(), StringComparison.Ordinal);
@@ -43,9 +44,11 @@ public sealed class DataFolderTests : IDisposable
         new Random(5).NextBytes(damaged);
         File.WriteAllBytes(Path.Combine(data, SqlitePreferenceStore.FileName), damaged);
 
-        var first = Launcher.Run(new LaunchOptions { DataDir = data, Headless = true, Frames = 3, NoAnalytics = true }, new StringWriter(), new StringWriter());
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
+        using var firstOut = new StringWriter();
+        using var firstErr = new StringWriter();
+        var first = Launcher.Run(new LaunchOptions { DataDir = data, Headless = true, Frames = 3, NoAnalytics = true }, firstOut, firstErr);
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
         var second = Launcher.Run(new LaunchOptions { DataDir = data, PrintPrefs = true }, stdout, stderr);
 
         Assert.Equal(0, first);

@@ -38,7 +38,8 @@ public sealed partial class KillDuringPlayTests : IDisposable
                 if (process.HasExited)
                     Assert.Fail($"the program stopped on its own (exit {process.ExitCode}): {await stderr}");
                 process.Kill(entireProcessTree: true);
-                Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the killed program did not go away");
+                using (var gone = new CancellationTokenSource(TimeSpan.FromSeconds(20)))
+                    await process.WaitForExitAsync(gone.Token);
                 await stdout;
             }
 

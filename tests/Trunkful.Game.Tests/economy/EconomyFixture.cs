@@ -26,7 +26,13 @@ public abstract class EconomyFixture : IDisposable
     /// Parsed once, on first use, so every record a test asks for shares references.
     protected AssetLibrary Library => _library ??= new AssetLibrary(Content);
 
-    public virtual void Dispose()
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
     {
         ObjectConfig._cache = null;
         ObjectConfig.Loader = null;

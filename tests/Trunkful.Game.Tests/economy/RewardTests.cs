@@ -15,12 +15,12 @@ public sealed class RewardTests : EconomyFixture
         SampleEventManager.Add(UnlockEvents.TrunkHeightUpgrade, OnHeight);
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         SampleEventManager.Remove<int>(UnlockEvents.SlotsUpgraded, OnSlots);
         SampleEventManager.Remove(UnlockEvents.TrunkAreaUpgrade, OnArea);
         SampleEventManager.Remove(UnlockEvents.TrunkHeightUpgrade, OnHeight);
-        base.Dispose();
+        base.Dispose(disposing);
     }
 
     public static TheoryData<IReward, string[], int, float> Rewards() => new()

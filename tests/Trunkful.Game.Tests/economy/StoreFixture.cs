@@ -18,13 +18,12 @@ public abstract class StoreFixture : EconomyFixture
         Scene.CreateObject("Anchor");
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Scene.Unload();
         ClearStatics();
         Logs.Dispose();
-        base.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose(disposing);
     }
 
     internal IEnumerable<string> Errors => Logs.Events

@@ -30,10 +30,10 @@ public sealed class UnlockTests : EconomyFixture
         ObjectConfig_Use(_config);
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         _scene.Unload();
-        base.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]
