@@ -68,13 +68,15 @@ public sealed class RaylibHost(RaylibHostOptions options)
         RL.SetTargetFPS(0);
 
         SceneRenderer? renderer = null;
+        var frameLog = Options.FrameLogPath is null ? null : new FrameLog(Options.FrameTag);
         try
         {
             renderer = new SceneRenderer();
-            Loop(scenes, renderer, sweeper);
+            Loop(scenes, renderer, sweeper, frameLog);
         }
         finally
         {
+            if (frameLog is not null) frameLog.WriteTo(Options.FrameLogPath!);
             renderer?.Dispose();
             // GPU resources of the overlay (fonts, textures) must go before the GL context does.
             (Overlay as IDisposable)?.Dispose();
@@ -85,7 +87,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         return 0;
     }
 
-    private void Loop(SceneManager scenes, SceneRenderer renderer, NativeScreenshotSweeper? sweeper)
+    private void Loop(SceneManager scenes, SceneRenderer renderer, NativeScreenshotSweeper? sweeper, FrameLog? frameLog)
     {
         var total = 0.0;
         var last = Stopwatch.GetTimestamp();
@@ -98,7 +100,12 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 
             // Real-time waits (popups that close by themselves) follow the wall clock in a window.
-            if (scenes.Current is { } current && current.Clock.RealTimeSource is null) current.Clock.RealTimeSource = s_realTime;
+            if (scenes.Current is { } current)
+            {
+                if (current.Clock.RealTimeSource is null) current.Clock.RealTimeSource = s_realTime;
+                // Real shadows make the spots under casters, and the ground searches for them, needless.
+                current.Rendering.CasterShadowSpots = !renderer.HasShadowMap;
+            }
             Input?.Poll();
             // Reported only once the first frame is drawn: some window systems (a bare X server) never focus a window.
             if (FramesDrawn > 0) Application.ReportFocus(RL.IsWindowFocused());
@@ -131,6 +138,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             total += work;
             AverageFrameMilliseconds = total / FramesDrawn;
             WorstFrameMilliseconds = Math.Max(WorstFrameMilliseconds, work);
+            frameLog?.Add(work, renderer);
             WaitForFrameRate(scene?.Clock.TargetFrameRate ?? 60, frameStart);
         }
     }

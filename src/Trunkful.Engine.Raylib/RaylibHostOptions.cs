@@ -16,4 +16,11 @@ public sealed record RaylibHostOptions
 
     /// Where to write the last frame as PNG when the run ends; null: nowhere.
     public string? ScreenshotPath { get; init; }
+
+    /// Where to write one line per frame (time, meshes and triangles drawn, <see cref="FrameTag"/>) when
+    /// the run ends, for the window frame probe; null: nowhere.
+    public string? FrameLogPath { get; init; }
+
+    /// Names what each frame of the log shows (a stage of the game); return constant strings.
+    public Func<string>? FrameTag { get; init; }
 }

@@ -70,6 +70,12 @@ public sealed class SceneRenderer : IDisposable
     /// Meshes uploaded so far.
     public int UploadedMeshCount => _meshes.Count;
 
+    /// Meshes and triangles of the last frame: in the camera's view, and into the shadow map.
+    public int LastDrawCalls { get; private set; }
+    public int LastTriangles { get; private set; }
+    public int LastShadowDrawCalls => _shadowMap?.LastDrawCalls ?? 0;
+    public int LastShadowTriangles => _shadowMap?.LastTriangles ?? 0;
+
     /// Draws the frame into the current drawing block (between BeginDrawing and EndDrawing).
     public void Draw(DrawList list, int widthPixels, int heightPixels)
     {
@@ -81,6 +87,8 @@ public sealed class SceneRenderer : IDisposable
         if (!list.HasCamera) return;
 
         var view = list.Camera;
+        LastDrawCalls = 0;
+        LastTriangles = 0;
         Rlgl.DrawRenderBatchActive();
         _shadowMap?.Render(list, _meshOf);
         Rlgl.SetClipPlanes(Math.Max(0.001f, view.Near), Math.Max(view.Near + 0.01f, view.Far));
@@ -127,7 +135,9 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawItem(in DrawItem item)
     {
-        if (item.Mesh.TriangleCount == 0) return;
+        if (!item.InView || item.Mesh.TriangleCount == 0) return;
+        LastDrawCalls++;
+        LastTriangles += item.Mesh.TriangleCount;
         var gpu = GetGpuMesh(item.Mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
         RL.SetShaderValue(_shader, _locEmission, ToVector3(item.Emission), ShaderUniformDataType.Vec3);

@@ -22,10 +22,6 @@ internal sealed class ShadowMap : IDisposable
         _depthMaterial = RL.LoadMaterialDefault();
     }
 
-    /// Half the side of the shadowed square, metres, and how far ahead of the camera its centre lies.
-    public float RadiusMetres { get; set; } = 26f;
-    public float AheadMetres { get; set; } = 16f;
-
     public float TexelSize => 1f / ResolutionPixels;
     public uint DepthTexture => _depthTexture;
 
@@ -48,17 +44,16 @@ internal sealed class ShadowMap : IDisposable
         return new ShadowMap(fbo, depth);
     }
 
-    /// Renders the casters' depth as seen from the sun. Call before the frame's own 3D drawing.
+    /// Meshes and triangles drawn into the map by the last <see cref="Render"/>.
+    public int LastDrawCalls { get; private set; }
+    public int LastTriangles { get; private set; }
+
+    /// Renders the depth of the casters inside the frame's shadow volume as seen from the sun. Call
+    /// before the frame's own 3D drawing.
     public void Render(DrawList list, Func<DrawItem, Raylib_cs.Mesh> meshOf)
     {
-        var view = list.Camera;
-        var light = list.LightDirection;
-        // Centred on what the camera looks at, a little way ahead, wherever the ground is.
-        var focus = view.Position + view.Forward * AheadMetres;
-        var distance = 80f;
-        var eye = focus - light * distance;
-        var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var camera = new Camera3D(ToRaylib(eye), ToRaylib(focus), ToRaylib(up), RadiusMetres * 2f, CameraProjection.Orthographic);
+        var volume = list.ShadowVolume;
+        var camera = new Camera3D(ToRaylib(volume.Eye), ToRaylib(volume.Focus), ToRaylib(volume.Up), volume.HalfSize * 2f, CameraProjection.Orthographic);
 
         var target = new RenderTexture2D
         {
@@ -69,14 +64,19 @@ internal sealed class ShadowMap : IDisposable
         RL.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(1.0, distance * 2f);
+        Rlgl.SetClipPlanes(volume.Near, volume.Far);
         RL.BeginMode3D(camera);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        int draws = 0, triangles = 0;
         foreach (ref readonly var item in list.Opaque)
         {
-            if (!item.CastShadows || item.Mesh.TriangleCount == 0) continue;
+            if (!item.InShadowVolume || item.Mesh.TriangleCount == 0) continue;
             RL.DrawMesh(meshOf(item), _depthMaterial, ToRaylibMatrix(item.LocalToWorld));
+            draws++;
+            triangles += item.Mesh.TriangleCount;
         }
+        LastDrawCalls = draws;
+        LastTriangles = triangles;
         RL.EndMode3D();
         RL.EndTextureMode();
     }

@@ -61,6 +61,18 @@ internal static class GameComposition
         GameLogic.IsTutorialCompleted = true;
     }
 
+    /// The stage the game shows, for the frame log: "cargo", "tube", "race", "between" (level start, end
+    /// and popups) or "loading".
+    public static string StageTag() => GameLogic.Instance is { } logic && logic
+        ? !logic.IsStarted ? "between" : logic.GlobalStage switch
+        {
+            GameStages.StepOne => "cargo",
+            GameStages.StepTwo => "tube",
+            GameStages.StepThree => "race",
+            _ => "between",
+        }
+        : "loading";
+
     /// The built-in player of --autoplay: joins every scene that becomes current and counts what it played.
     public sealed class AutoplayRun(int levels)
     {

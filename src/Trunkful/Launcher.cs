@@ -98,6 +98,9 @@ internal static class Launcher
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataFolder,
+                // The window frame probe in bench/ reads this log.
+                FrameLogPath = Environment.GetEnvironmentVariable("TRUNKFUL_FRAME_LOG"),
+                FrameTag = GameComposition.StageTag,
             })
             {
                 Input = input,

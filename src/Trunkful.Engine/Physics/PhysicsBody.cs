@@ -24,6 +24,11 @@ internal sealed class PhysicsBody
     public Vector3 PreviousPosition, CurrentPosition;
     public Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
 
+    // The drawing's correction from the stepped to the interpolated placement, and what it was worked out for.
+    public Matrix4x4 DrawCorrection;
+    public float DrawCorrectionAlpha = float.NaN;
+    public long DrawCorrectionStep = -1;
+
     /// The layer of every collider on the body, or −1 when they differ.
     public int UniformLayer;
     public bool HasTriggers;

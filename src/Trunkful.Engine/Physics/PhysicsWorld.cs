@@ -57,6 +57,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// Bodies in the world, static collider bodies included.
     public int BodyCount => _bodies.Count;
 
+    private long _stepsTaken;
+
     internal World World => _world;
     internal Scene Scene => _scene;
 
@@ -69,6 +71,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     /// bodies, drive wheels and joints, step, write back, then raise trigger and contact events.
     internal void Step(float dt)
     {
+        _stepsTaken++;
         Flush();
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -116,10 +119,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         {
             if (!_byTransform.TryGetValue(t, out var e) || e.IsStatic) continue;
             if (e.CurrentPosition == e.PreviousPosition && e.CurrentRotation == e.PreviousRotation) return world;
-            GetInterpolatedPose(e, out var ip, out var ir);
-            var current = Matrix4x4.CreateFromQuaternion(e.CurrentRotation) * Matrix4x4.CreateTranslation(e.CurrentPosition);
-            Matrix4x4.Invert(current, out var inverse);
-            return world * inverse * Matrix4x4.CreateFromQuaternion(ir) * Matrix4x4.CreateTranslation(ip);
+            return world * DrawCorrection(e);
         }
         return world;
     }
@@ -131,6 +131,21 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         if (Matrix4x4.Decompose(m, out _, out rotation, out position)) return;
         position = transform.Position;
         rotation = transform.Rotation;
+    }
+
+    /// What moves a body from its last stepped placement to its interpolated one. Worked out once per
+    /// body and frame: every part drawn under the body shares it.
+    private Matrix4x4 DrawCorrection(PhysicsBody e)
+    {
+        var alpha = _scene.Clock.InterpolationAlpha;
+        if (e.DrawCorrectionAlpha == alpha && e.DrawCorrectionStep == _stepsTaken) return e.DrawCorrection;
+        GetInterpolatedPose(e, out var ip, out var ir);
+        // The inverse of a rotation and translation: the way back, turned the other way.
+        var inverse = Matrix4x4.CreateTranslation(-e.CurrentPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(e.CurrentRotation));
+        e.DrawCorrection = inverse * Matrix4x4.CreateFromQuaternion(ir) * Matrix4x4.CreateTranslation(ip);
+        e.DrawCorrectionAlpha = alpha;
+        e.DrawCorrectionStep = _stepsTaken;
+        return e.DrawCorrection;
     }
 
     private void GetInterpolatedPose(PhysicsBody e, out Vector3 position, out Quaternion rotation)

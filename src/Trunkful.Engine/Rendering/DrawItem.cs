@@ -15,4 +15,11 @@ public struct DrawItem
 
     /// Distance from the camera, metres (used to sort see-through items back to front).
     public float CameraDistance;
+
+    /// The mesh's box in world space.
+    public Bounds WorldBounds;
+
+    /// May show in the camera's view; may throw a shadow into the sun's shadow map.
+    public bool InView;
+    public bool InShadowVolume;
 }

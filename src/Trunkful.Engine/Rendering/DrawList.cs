@@ -31,6 +31,10 @@ public sealed class DrawList
 
     public RenderSettings Settings { get; }
 
+    /// What the camera sees (unset without a camera: everything), and the box the sun's shadow map covers.
+    public Frustum ViewFrustum { get; internal set; }
+    public ShadowVolume ShadowVolume { get; internal set; }
+
     public ReadOnlySpan<DrawItem> Opaque => _opaque.AsSpan(0, _opaqueCount);
 
     /// See-through items, farthest first.
@@ -55,6 +59,7 @@ public sealed class DrawList
         ParticleList.Clear();
         TrailList.Clear();
         HasCamera = false;
+        ViewFrustum = default;
     }
 
     internal void AddOpaque(in DrawItem item) => Add(ref _opaque, ref _opaqueCount, item);

@@ -7,6 +7,7 @@ public sealed partial class RenderWorld
     private const float MaxShadowShift = 2f;
     private const int ShadowRefreshFrames = 12;
     private Bounds[] _worldBounds = new Bounds[64];
+    private Matrix4x4[] _worldMatrices = new Matrix4x4[64];
     private bool _physicsLinked;
 
     /// Fills <see cref="DrawList"/> from the tracked components. Allocation-free once the arrays have grown.
@@ -16,11 +17,18 @@ public sealed partial class RenderWorld
         list.Reset();
         LinkPhysics();
 
+        var light = MainLight;
+        list.LightDirection = light is null ? DrawList.DefaultLightDirection : SafeNormalize(light.Direction, DrawList.DefaultLightDirection);
+        list.LightColor = light is null ? Color.White : (light.Color * light.Intensity).WithAlpha(1f);
+
+        // Without a camera nothing is culled and every mesh draws at its finest.
+        var focalPixels = float.PositiveInfinity;
+        var shadowFrustum = default(Frustum);
         var camera = MainCamera;
         if (camera is not null)
         {
             list.HasCamera = true;
-            list.Camera = new CameraView
+            var view = new CameraView
             {
                 Position = camera.Transform.Position,
                 Rotation = camera.Transform.Rotation,
@@ -29,26 +37,40 @@ public sealed partial class RenderWorld
                 Far = camera.Far,
                 ClearColor = camera.ClearColor,
             };
+            list.Camera = view;
+            list.ViewFrustum = Frustum.FromPerspective(view.Position, view.Rotation, view.FieldOfView, camera.Aspect, view.Near, view.Far);
+            list.ShadowVolume = ShadowVolume.For(view, list.LightDirection);
+            shadowFrustum = list.ShadowVolume.Frustum;
+            focalPixels = Screen.Height * 0.5f / MathF.Tan(Math.Clamp(view.FieldOfView, 0.01f, 179f) * (MathF.PI / 360f));
         }
         var eye = list.Camera.Position;
+        var viewFrustum = list.ViewFrustum;
 
-        var light = MainLight;
-        list.LightDirection = light is null ? DrawList.DefaultLightDirection : SafeNormalize(light.Direction, DrawList.DefaultLightDirection);
-        list.LightColor = light is null ? Color.White : (light.Color * light.Intensity).WithAlpha(1f);
-
-        if (_worldBounds.Length < _renderers.Count) _worldBounds = new Bounds[Math.Max(_renderers.Count, _worldBounds.Length * 2)];
+        if (_worldBounds.Length < _renderers.Count)
+        {
+            var size = Math.Max(_renderers.Count, _worldBounds.Length * 2);
+            _worldBounds = new Bounds[size];
+            _worldMatrices = new Matrix4x4[size];
+        }
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             var mesh = r.Mesh;
             if (mesh is null) continue;
+            // Resolved once per frame: the blob shadows below reuse it.
             var matrix = ResolveDrawMatrix(r.Transform);
-            _worldBounds[i] = mesh.Bounds.Transformed(matrix);
+            _worldMatrices[i] = matrix;
+            var bounds = mesh.Bounds.Transformed(matrix);
+            _worldBounds[i] = bounds;
             var material = r.DrawnMaterial;
             if (material.Color.A <= 0.001f) continue;
+            var inView = viewFrustum.Intersects(bounds);
+            var inShadow = r.CastShadows && !material.IsTransparent && shadowFrustum.Intersects(bounds);
+            if (!inView && !inShadow) continue;
+            var nearest = Vector3.Distance(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
             var item = new DrawItem
             {
-                Mesh = mesh,
+                Mesh = float.IsFinite(focalPixels) ? mesh.DetailFor(matrix, nearest, focalPixels) : mesh,
                 LocalToWorld = matrix,
                 Color = material.Color,
                 Emission = material.Emission,
@@ -56,13 +78,16 @@ public sealed partial class RenderWorld
                 CastShadows = r.CastShadows,
                 ReceiveShadows = r.ReceiveShadows,
                 CameraDistance = Vector3.Distance(eye, matrix.Translation),
+                WorldBounds = bounds,
+                InView = inView,
+                InShadowVolume = inShadow,
             };
             if (material.IsTransparent) list.AddTransparent(item);
             else list.AddOpaque(item);
         }
         list.SortTransparent();
 
-        AddRendererShadows(list);
+        if (CasterShadowSpots) AddRendererShadows(list);
         AddProjectorShadows(list);
 
         foreach (var p in _particleSystems)
@@ -109,7 +134,7 @@ public sealed partial class RenderWorld
             if (fade <= 0f) continue;
 
             // Axes of the caster's footprint: its local x and z edges laid flat, widened a little with height.
-            var m = ResolveDrawMatrix(caster.Transform);
+            ref readonly var m = ref _worldMatrices[i];
             var e = caster.Mesh.Bounds.Extents;
             var axisA = Flatten(new Vector3(m.M11, m.M12, m.M13) * e.X, normal);
             var axisB = Flatten(new Vector3(m.M31, m.M32, m.M33) * e.Z, normal);

@@ -36,6 +36,10 @@ public sealed partial class RenderWorld : ISceneSystem
     /// the nearest receiving renderer below.
     public IGroundProbe? GroundProbe { get; set; }
 
+    /// Soft spots under every shadow caster. The window turns them off while a shadow map throws real
+    /// shadows, so no ground is searched for spots nobody draws. Projectors' spots are always drawn.
+    public bool CasterShadowSpots { get; set; } = true;
+
     /// Blob shadows reach surfaces up to this far below a caster, fading out on the way, metres.
     public float MaxShadowDistance { get; set; } = 6f;
 

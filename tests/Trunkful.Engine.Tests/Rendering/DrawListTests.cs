@@ -67,7 +67,7 @@ public class DrawListTests
         var near = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Red.WithAlpha(0.5f), "Near");
         var far = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Blue.WithAlpha(0.5f), "Far");
         var gone = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Green.WithAlpha(0f), "Gone");
-        near.Transform.Position = new Vector3(0f, 0f, -5f);
+        near.Transform.Position = new Vector3(0f, 4f, -5f);
         far.Transform.Position = new Vector3(0f, 0f, 20f);
         gone.Transform.Position = Vector3.Zero;
         scene.RunFrame(1f / 60f);
@@ -170,6 +170,85 @@ public class DrawListTests
         scene.Rendering.PoseSource = new FixedPose(cube.Transform, new Vector3(7f, 0f, 0f));
         scene.RunFrame(1f / 60f);
         Assert.Equal(new Vector3(7f, 0f, 0f), scene.Rendering.DrawList.Opaque[0].LocalToWorld.Translation);
+    }
+
+    [Fact]
+    public void Items_AreMarkedForTheViewAndTheShadowMap_AndThoseInNeitherAreLeftOut()
+    {
+        // The camera stands at (0, 5, -10) looking along +z; the sun's square lies ahead of it.
+        var scene = NewScene();
+        var ahead = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Red, "Ahead");
+        ahead.Transform.Position = new Vector3(0f, 0f, 10f);
+        var behind = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Red, "Behind, shadow in view");
+        behind.Transform.Position = new Vector3(0f, 0f, -12f);
+        var behindNoShadow = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Blue, "Behind, casts nothing");
+        behindNoShadow.Transform.Position = new Vector3(0f, 0f, -12f);
+        behindNoShadow.CastShadows = false;
+        var farAway = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Red, "Far behind");
+        farAway.Transform.Position = new Vector3(0f, 0f, -80f);
+        var aside = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Red, "Far aside");
+        aside.Transform.Position = new Vector3(60f, 0f, 10f);
+        scene.RunFrame(1f / 60f);
+
+        var items = scene.Rendering.DrawList.Opaque.ToArray();
+        Assert.Equal(2, items.Length);
+        var seen = Assert.Single(items, i => i.InView);
+        Assert.Equal(10f, seen.LocalToWorld.Translation.Z);
+        Assert.True(seen.InShadowVolume);
+        var shadowOnly = Assert.Single(items, i => !i.InView);
+        Assert.Equal(-12f, shadowOnly.LocalToWorld.Translation.Z);
+        Assert.True(shadowOnly.InShadowVolume);
+    }
+
+    [Fact]
+    public void WithoutCasterSpots_NoGroundIsSearchedForCasters_AndProjectorsStillThrowTheirs()
+    {
+        var scene = NewScene();
+        var probe = new CountingProbe();
+        scene.Rendering.GroundProbe = probe;
+        MeshRenderer.CreatePrimitive(scene, PrimitiveType.Cube, Color.Red, "Caster").Transform.Position = new Vector3(0f, 1f, 0f);
+        var holder = scene.CreateObject("Shadow holder");
+        holder.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        holder.AddComponent<ShadowProjector>();
+
+        scene.RunFrame(1f / 60f);
+        Assert.Equal(2, scene.Rendering.DrawList.Shadows.Length);
+        Assert.Equal(2, probe.Calls);
+
+        scene.Rendering.CasterShadowSpots = false;
+        scene.RunFrames(20);
+        Assert.True(Assert.Single(scene.Rendering.DrawList.Shadows.ToArray()).FromProjector);
+        Assert.Equal(2 + 20, probe.Calls);
+    }
+
+    [Fact]
+    public void Spheres_DrawCoarserWhenSmallOrFar()
+    {
+        var scene = NewScene();
+        var near = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Sphere, Color.Red, "Big, near");
+        near.Transform.Position = new Vector3(0f, 5f, -7f);
+        var small = MeshRenderer.CreatePrimitive(scene, PrimitiveType.Sphere, Color.Red, "Small, far");
+        small.Transform.Position = new Vector3(0f, 5f, 30f);
+        small.Transform.LocalScale = new Vector3(0.05f, 0.05f, 0.05f);
+        scene.RunFrame(1f / 60f);
+
+        var items = scene.Rendering.DrawList.Opaque;
+        var levels = Mesh.Primitive(PrimitiveType.Sphere).DetailLevels;
+        Assert.Same(levels[0], items[0].Mesh);
+        Assert.Same(levels[^1], items[1].Mesh);
+    }
+
+    private sealed class CountingProbe : IGroundProbe
+    {
+        public int Calls;
+
+        public bool TryFindSurface(Vector3 origin, Vector3 direction, float maxDistance, int ignoredLayers, out Vector3 point, out Vector3 normal)
+        {
+            Calls++;
+            point = new Vector3(origin.X, 0f, origin.Z);
+            normal = Vector3.UnitY;
+            return true;
+        }
     }
 
     private sealed class FixedPose(Transform target, Vector3 position) : IDrawPoseSource

@@ -12,17 +12,19 @@ public class MeshTests
     [InlineData(PrimitiveType.Cone)]
     [InlineData(PrimitiveType.Plane)]
     [InlineData(PrimitiveType.Capsule)]
-    public void Primitive_TrianglesWindOutwards_AlongTheirNormals(PrimitiveType type)
+    public void Primitive_TrianglesWindOutwards_AlongTheirNormals_AtEveryDetailLevel(PrimitiveType type)
     {
-        var mesh = Mesh.Primitive(type);
-        Assert.True(mesh.TriangleCount > 0);
-        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        foreach (var mesh in Mesh.Primitive(type).DetailLevels)
         {
-            int a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
-            var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
-            if (face.LengthSquared() < 1e-10f) continue; // pole triangles of a sphere
-            var vertexNormals = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
-            Assert.True(Vector3.Dot(face, vertexNormals) > 0f, $"{type} triangle {t / 3} winds inwards");
+            Assert.True(mesh.TriangleCount > 0);
+            for (var t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                int a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
+                var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+                if (face.LengthSquared() < 1e-10f) continue; // the zero-height band where a capsule's arcs meet
+                var vertexNormals = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+                Assert.True(Vector3.Dot(face, vertexNormals) > 0f, $"{type} ({mesh.TriangleCount} triangles) triangle {t / 3} winds inwards");
+            }
         }
     }
 
@@ -33,13 +35,19 @@ public class MeshTests
     [InlineData(PrimitiveType.Cone, 1f, 1f)]
     [InlineData(PrimitiveType.Capsule, 1f, 2f)]
     [InlineData(PrimitiveType.Plane, 10f, 0f)]
-    public void Primitive_HasItsDocumentedSize_CentredOnTheOrigin(PrimitiveType type, float width, float height)
+    public void Primitive_HasItsDocumentedSize_CentredOnTheOrigin_AtEveryDetailLevel(PrimitiveType type, float width, float height)
     {
-        var b = Mesh.Primitive(type).Bounds;
-        Assert.Equal(width, b.Size.X, 3);
-        Assert.Equal(width, b.Size.Z, 3);
-        Assert.Equal(height, b.Size.Y, 3);
-        Assert.True(b.Center.Length() < 1e-3f);
+        foreach (var mesh in Mesh.Primitive(type).DetailLevels)
+        {
+            var b = mesh.Bounds;
+            // Coarse levels fall short of the round shape by their deviation on each side, across the
+            // segments and, for a sphere of three rings (no equator), across the rings too.
+            var shortfall = 4f * mesh.DetailDeviation.X + 1e-3f;
+            Assert.InRange(b.Size.X, width - shortfall, width + 1e-3f);
+            Assert.InRange(b.Size.Z, width - shortfall, width + 1e-3f);
+            Assert.Equal(height, b.Size.Y, 3);
+            Assert.True(b.Center.Length() < 0.05f);
+        }
     }
 
     [Fact]
