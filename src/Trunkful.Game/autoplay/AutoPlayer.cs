@@ -53,6 +53,9 @@ public sealed class AutoPlayer : Component
 
     public int LevelsWon => _wins;
 
+    /// The devices the player drives; a test may press keys or tap through it as a second pair of hands.
+    public ScriptedInput Input => _input;
+
     public int LevelsLost => _losses;
 
     /// Set once the levels are played (or the game has nothing to play).
@@ -224,7 +227,7 @@ public sealed class AutoPlayer : Component
         Vector3 lastPlace = CarController.Instance is { } first && first ? first.Transform.Position : Vector3.Zero;
         double nextCheck = Clock.Time + StuckSeconds, backUpUntil = double.NegativeInfinity;
         int backUps = 0;
-        while (logic && logic.IsStarted)
+        while (logic && logic.IsStarted && logic.GlobalStage == GameStages.StepThree)
         {
             if (CarController.Instance is { } car && car && GameScreen.Instance is { } screen && screen)
             {
@@ -251,6 +254,8 @@ public sealed class AutoPlayer : Component
         }
 
         GameScreen.Instance?.InvokeJoyEvent(Vector2.Zero);
+        // Restarted mid-race (the level goes on from its start popup): neither won nor lost.
+        if (logic && logic.IsStarted) yield break;
         bool won = logic && logic.RewMoneyValue >= 0 && CarController.Instance is { } c && c && c.isStopped && FinishReached(c);
         if (won) _wins++;
         else _losses++;

@@ -17,6 +17,12 @@ public sealed class GameLogic : Component
     private const float WinPopupDelaySeconds = 1.5f;
     private const float FailPopupDelaySeconds = 0.2f;
 
+    // Bumped by every level start and every clear: the start popup of a start that was cleared away does not
+    // start the level when it closes, and one start runs its start action once, however its popup closes.
+    private int _startRun;
+    private bool _startActionPending;
+    private Main.UI.Popups.StartGamePopup? _startPopup;
+
     public static GameLogic? Instance { get; private set; }
 
     [SerializeField]
@@ -127,9 +133,15 @@ public sealed class GameLogic : Component
         Restart();
     }
 
-    /// Announces <c>Clear</c> and has every generator remove what it built.
+    /// Announces <c>Clear</c> and has every generator remove what it built. A start popup still waiting for the
+    /// player goes with the level it was for.
     public void ClearLevel()
     {
+        _startRun++;
+        _startActionPending = false;
+        if (_startPopup && !_startPopup!.IsClosing)
+            _startPopup.FastClose();
+        _startPopup = null;
         SampleEventManager.Invoke(MainGame.Clear);
         foreach (IGenerator generator in LiveGenerators())
             generator.ClearLevel();
@@ -198,8 +210,16 @@ public sealed class GameLogic : Component
         StartTime = Now;
     }
 
+    /// True from a level start until its start action has run (the start popup is waiting for the player).
+    public bool IsStartPending => _startActionPending;
+
+    /// The level's cargo is out and it is not yet won or lost: the stages are being played (paused or not).
+    public bool IsInPlay => IsStarted && !_startActionPending;
+
     private void StartGame()
     {
+        int run = ++_startRun;
+        _startActionPending = true;
         PublisherSdk.LevelStart();
         IsPaused = false;
         GlobalParameters.AttemptCount++;
@@ -208,19 +228,38 @@ public sealed class GameLogic : Component
 
         if (GlobalLevelParameters.IsFirstTutorialLevel)
         {
-            StartAction();
+            StartAction(run);
             return;
         }
 
         SampleEventManager.Invoke(GameStages.ShowSGP);
         GameScreen.Instance?.OpenPopup<Main.UI.Popups.StartGamePopup>(
-            "StartGamePopup", static _ => { }, StartAction, false, false, false);
+            "StartGamePopup", popup => OnStartPopupOpened(popup, run), () => StartAction(run), false, false, false);
         SampleEventManager.Invoke(MainGame.VisualizeCounter);
     }
 
-    // What closing the start popup does: the cargo appears and the level really begins.
-    private void StartAction()
+    // The popup opens a frame after it was asked for; a clear in between leaves it without a level to start.
+    private void OnStartPopupOpened(Main.UI.Popups.StartGamePopup popup, int run)
     {
+        if (run == _startRun)
+        {
+            _startPopup = popup;
+            return;
+        }
+
+        // Not on the screen's stack yet: closed once it is.
+        After(0f, () =>
+        {
+            if (popup) popup.FastClose();
+        });
+    }
+
+    // What closing the start popup does: the cargo appears and the level really begins. Once per start.
+    private void StartAction(int run)
+    {
+        if (run != _startRun || !_startActionPending) return;
+        _startActionPending = false;
+        _startPopup = null;
         SampleEventManager.Invoke(BoxesEvent.CreateBox);
         SampleEventManager.Invoke(GameStages.HideSGP);
         SampleEventManager.Invoke(GameStages.StepOneAnimation);

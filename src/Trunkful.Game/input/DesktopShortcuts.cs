@@ -24,7 +24,7 @@ public class DesktopShortcuts : Component
     private void OnFocusChanged(bool focused)
     {
         if (focused || GameLogic.Instance is not { } logic || !logic) return;
-        if (logic.IsPlaying) _pause.Execute();
+        if (logic.IsPlaying && logic.IsInPlay) _pause.Execute();
     }
 
     protected override void OnFrame()
@@ -43,8 +43,8 @@ public class DesktopShortcuts : Component
             // Resuming by key does what the popup's resume button does, without its click sound.
             if (Scene!.FindObjectOfType<PausePopup>() is { } popup && popup) popup.Close();
         }
-        // Pausing between levels (a result popup open) would stack the pause popup on top of it.
-        else if (logic.IsStarted)
+        // Pausing outside play (the start popup, a result popup) would stack the pause popup on top of it.
+        else if (logic.IsInPlay)
         {
             _pause.Execute();
         }

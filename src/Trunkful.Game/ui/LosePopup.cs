@@ -11,10 +11,13 @@ public class LosePopup : Popup
     public float _exitTime = 2f;
 
     private Routine? _exitRoutine;
+    private bool _restarted;
 
-    /// Stops the automatic restart, restarts the level and closes.
+    /// Stops the automatic restart, restarts the level and closes; once, however many ways it is asked.
     public void RestartLevel()
     {
+        if (_restarted) return;
+        _restarted = true;
         if (_exitRoutine is not null)
         {
             StopRoutine(_exitRoutine);

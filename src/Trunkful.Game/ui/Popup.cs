@@ -23,6 +23,10 @@ public abstract class Popup : Component
     public readonly UIEvent onClose = new();
 
     private bool _isClosed;
+    private bool _isGone;
+
+    /// <see cref="Close"/> was called: the popup is on its way out.
+    public bool IsClosing => _isClosed || _isGone;
 
     /// The screen that opened the popup; set by the opener.
     public BaseScreen? ParentScreen { get; set; }
@@ -44,9 +48,16 @@ public abstract class Popup : Component
     {
         Closing?.Invoke();
         if (ResolveScreen() is { } screen) screen.ClosePopup();
-        if (_root)
+        // Closed before its first frame (a click in the frame it appeared) its root is not shown yet, and hiding a
+        // hidden root calls nothing back: it goes at once, or it would stay without ever closing.
+        if (_root && _root!.IsActive)
         {
-            _root!.Disable(Gone);
+            _root.Disable(Gone);
+        }
+        else if (_root)
+        {
+            _root!.DisableInstantly();
+            Gone();
         }
         else
         {
@@ -61,7 +72,11 @@ public abstract class Popup : Component
         Closing?.Invoke();
         if (ResolveScreen() is { } screen) screen.FastClose();
         if (_root) _root!.DisableInstantly();
-        onClose.Invoke();
+        if (!_isGone)
+        {
+            _isGone = true;
+            onClose.Invoke();
+        }
         if (this) Destroy(GameObject);
     }
 
@@ -75,6 +90,7 @@ public abstract class Popup : Component
 
     protected override void OnFirstActive()
     {
+        if (_isGone) return;
         if (_root)
         {
             _root!.Enable(onOpen.Invoke);
@@ -118,6 +134,8 @@ public abstract class Popup : Component
 
     private void Gone()
     {
+        if (_isGone) return;
+        _isGone = true;
         onClose.Invoke();
         if (this) Destroy(GameObject);
     }
