@@ -28,6 +28,11 @@ public sealed class InputState
     /// The primary pointer came up this frame.
     public bool PointerReleased { get; private set; }
 
+    /// Presses of the primary pointer since the state was made, counting a tap within one frame. Code that runs
+    /// once per physics step compares it with the count it saw last: a press in a frame that ran no step is still
+    /// seen by the next one, and by one only.
+    public long PointerPresses { get; private set; }
+
     /// A pointer position is known (a mouse over the window, a touch); false before any pointer input.
     public bool HasPointer { get; private set; }
 
@@ -74,8 +79,15 @@ public sealed class InputState
     public void SetPointerHeld(bool held)
     {
         if (held == PointerHeld) return;
-        if (held) PointerPressed = true;
-        else PointerReleased = true;
+        if (held)
+        {
+            PointerPressed = true;
+            PointerPresses++;
+        }
+        else
+        {
+            PointerReleased = true;
+        }
         PointerHeld = held;
     }
 
@@ -83,6 +95,7 @@ public sealed class InputState
     public void TapPointer()
     {
         PointerPressed = true;
+        PointerPresses++;
         PointerReleased = true;
         PointerHeld = false;
     }

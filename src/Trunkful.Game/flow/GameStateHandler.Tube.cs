@@ -9,6 +9,9 @@ public sealed partial class GameStateHandler
 {
     private Routine? _tubeRoutine;
 
+    // Presses of the pointer when the tube stage began; the stage's hold starts with a later one.
+    private long _pressesBeforeTubeStage;
+
     // Bumped on every clear, so a transition or routine of a level that was left does not run into the next one.
     private int _levelToken;
 
@@ -24,7 +27,8 @@ public sealed partial class GameStateHandler
         _tubeRoutine = null;
     }
 
-    /// One step at once, then one per physics step; the step time is the fixed physics step.
+    /// One step at once, then one per physics step; the step time is the fixed physics step. Only a press made in
+    /// this stage pours: a button still held from the cargo stage does not.
     private IEnumerator<Wait> TubeRoutine()
     {
         SpawnParameters spawn = CurrentSpawnParameters();
@@ -32,6 +36,7 @@ public sealed partial class GameStateHandler
         float time = fullTime;
         float currSpawnInterval = 0f;
         bool isDown = false;
+        long pressesSeen = _pressesBeforeTubeStage;
         Vector3 screenPointOld = Vector3.Zero;
 
         while (true)
@@ -41,7 +46,15 @@ public sealed partial class GameStateHandler
 
             float step = Trunkful.Engine.Time.Clock.FixedDeltaTime;
             var pointer = new StagePointer(Scene!.Input.State);
-            if (pointer.IsHeld)
+            if (pointer.Presses > pressesSeen)
+            {
+                pressesSeen = pointer.Presses;
+                isDown = true;
+                screenPointOld = pointer.Position;
+                SampleEventManager.Invoke(BoxesEvent.SpawnStarted);
+            }
+
+            if (isDown && pointer.IsHeld)
             {
                 if (!(currSpawnInterval > 0f))
                 {
@@ -54,23 +67,13 @@ public sealed partial class GameStateHandler
                 }
 
                 time -= step;
-            }
-
-            if (pointer.WentDownThisFrame)
-            {
-                isDown = true;
-                screenPointOld = pointer.Position;
-                SampleEventManager.Invoke(BoxesEvent.SpawnStarted);
-            }
-
-            if (pointer.WentUpThisFrame)
-            {
-                SampleEventManager.Invoke(BoxesEvent.SpawnEnded);
-                isDown = false;
+                screenPointOld = DragTube(pointer.Position, screenPointOld);
             }
             else if (isDown)
             {
-                screenPointOld = DragTube(pointer.Position, screenPointOld);
+                // Up again, perhaps within the frame it went down.
+                SampleEventManager.Invoke(BoxesEvent.SpawnEnded);
+                isDown = false;
             }
 
             if (time < 0f)

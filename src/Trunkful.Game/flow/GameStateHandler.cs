@@ -141,6 +141,7 @@ public sealed partial class GameStateHandler : Component
 
     private void StartStepTwo()
     {
+        _pressesBeforeTubeStage = Scene!.Input.State.PointerPresses;
         SampleEventManager.Invoke(GameStages.StepOneCompleting);
         int token = _levelToken;
         void WhenTubeInPlace()

@@ -4,15 +4,13 @@ using Trunkful.Engine.Rendering;
 
 namespace Main.States;
 
-// The primary pointer (left mouse button or the first touch) as the tube stage reads it: this frame's edges,
-// and the position in pixels with the origin at the bottom-left and y up, so dragging up the screen is forward.
+// The primary pointer (left mouse button or the first touch) as the tube stage reads it: whether it is held, how
+// many presses there have been (so a step sees a press of a frame that ran no step), and the position in pixels with the origin at the bottom-left and y up, so dragging up the screen is forward.
 internal readonly struct StagePointer(InputState state)
 {
     public bool IsHeld => state.PointerHeld;
 
-    public bool WentDownThisFrame => state.PointerPressed;
-
-    public bool WentUpThisFrame => state.PointerReleased;
+    public long Presses => state.PointerPresses;
 
     public Vector3 Position => new(state.PointerPosition.X, ScreenHeight - state.PointerPosition.Y, 0f);
 

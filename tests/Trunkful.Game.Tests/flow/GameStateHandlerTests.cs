@@ -37,7 +37,7 @@ public sealed class GameStateHandlerTests
     }
 
     [Fact]
-    public void PressThatBeginsAndEndsBetweenTwoPhysicsSteps_IsNotSeen()
+    public void PressThatBeginsAndEndsBetweenTwoPhysicsSteps_OpensAndClosesTheCap_WithoutPouring()
     {
         using var flow = TubeLevel(duration: 1f);
         using var bus = new BusRecorder(TubeKeys);
@@ -50,17 +50,30 @@ public sealed class GameStateHandlerTests
         flow.Scene.RunFrame(Step / 2);
 
         Assert.Equal(0, bus.Count("SpawnStandart"));
-        Assert.Equal(0, bus.Count("SpawnStarted"));
-        Assert.Equal(0, bus.Count("SpawnEnded"));
+        Assert.Equal(["SpawnStarted", "SpawnEnded"], bus.Log.Where(k => k.StartsWith("Spawn", StringComparison.Ordinal)));
         Assert.All(bus.Floats, f => Assert.Equal(0f, f.Value));
         Assert.Equal(2, bus.Floats.Count);
+    }
+
+    [Fact]
+    public void PressHeldFromBeforeTheStage_NeitherPoursNorRunsTheTime()
+    {
+        using var flow = TubeLevel(duration: 1f, interval: 2 * Step);
+        Hold(flow);
+        using var bus = new BusRecorder(TubeKeys);
+
+        SampleEventManager.Invoke(GameStages.StepTwo);
+        flow.Scene.RunFrames(30, Step);
+
+        Assert.Equal(0, bus.Count("SpawnStandart"));
+        Assert.Equal(0, bus.Count("SpawnStarted"));
+        Assert.All(bus.Floats, f => Assert.Equal(0f, f.Value));
     }
 
     [Fact]
     public void HeldPress_SpawnsOnItsFirstStep_ThenOneStepFurtherApartThanTheInterval()
     {
         using var flow = TubeLevel(duration: 1f, interval: 2 * Step);
-        Hold(flow);
         var spawnSteps = new List<long>();
         Action onSpawn = () => spawnSteps.Add(flow.Scene.Clock.PhysicsStepCount);
         SampleEventManager.Add(BoxesEvent.SpawnStandart, onSpawn);
@@ -68,12 +81,12 @@ public sealed class GameStateHandlerTests
         {
             using var bus = new BusRecorder(TubeKeys);
             SampleEventManager.Invoke(GameStages.StepTwo);
-            flow.Scene.RunFrames(9, Step);
+            flow.Input.PointerDown(new Vector2(100, 100));
+            flow.Scene.RunFrames(10, Step);
 
             Assert.Equal(4, spawnSteps.Count);
             Assert.All(spawnSteps.Zip(spawnSteps.Skip(1), (a, b) => b - a), gap => Assert.Equal(3, gap));
-            // Held from before the stage: time and spawns run, but the cap only opens on a new press.
-            Assert.Equal(0, bus.Count("SpawnStarted"));
+            Assert.Equal(1, bus.Count("SpawnStarted"));
         }
         finally
         {
@@ -144,16 +157,17 @@ public sealed class GameStateHandlerTests
     {
         using var flow = TubeLevel(duration: 0.1f);
         SampleEventManager.Invoke(BoxesEvent.UpdateUpgradeTimerSpawner, 2f);
-        Hold(flow);
         using var bus = new BusRecorder(TubeKeys);
 
         SampleEventManager.Invoke(GameStages.StepTwo);
         SampleEventManager.Invoke(BoxesEvent.UpdateUpgradeTimerSpawner, 10f);
+        Hold(flow);
         flow.Scene.RunFrames(20, Step);
 
         // A budget of 0.2 s: the first held step fills a tenth of the bar, and the stage ends within 0.2 s of holding.
-        Assert.Equal(0.1f, bus.Floats[0].Value, 4);
-        Assert.InRange(bus.Floats.Count, 10, 11);
+        var held = bus.Floats.SkipWhile(f => f.Value == 0f).ToList();
+        Assert.Equal(0.1f, held[0].Value, 4);
+        Assert.InRange(held.Count, 10, 11);
         Assert.Equal(1, bus.Count("Animation_AddFinal"));
     }
 
@@ -202,9 +216,8 @@ public sealed class GameStateHandlerTests
     public void Restart_DuringTheTubeStage_EndsItsRoutine()
     {
         using var flow = TubeLevel(duration: 0.2f);
-        Hold(flow);
         SampleEventManager.Invoke(GameStages.StepTwo);
-        flow.Scene.RunFrames(2, Step);
+        Hold(flow);
         using var bus = new BusRecorder(TubeKeys);
 
         GameLogic.Instance!.Restart();
