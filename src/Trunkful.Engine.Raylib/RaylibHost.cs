@@ -21,6 +21,11 @@ public sealed class RaylibHost(RaylibHostOptions options)
     // A designer's gallery: TRUNKFUL_SHOT_EVERY=N writes every Nth frame to the screenshot folder.
     private static readonly int s_shotEvery = int.TryParse(Environment.GetEnvironmentVariable("TRUNKFUL_SHOT_EVERY"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
+    // How often input is polled while a frame waits for the frame rate.
+    private const double InputPollSeconds = 0.001;
+
+    private readonly WindowKeys _windowKeys = new();
+
     public RaylibHostOptions Options { get; } = options;
 
     /// Polled at the start of every frame, before the scene runs.
@@ -124,13 +129,15 @@ public sealed class RaylibHost(RaylibHostOptions options)
             {
                 RL.ClearBackground(Raylib_cs.Color.Black);
             }
-            var f12 = RL.IsKeyPressed(KeyboardKey.F12);
+            var f12 = _windowKeys.TakeScreenshot();
             if (f12 && Options.ScreenshotFolder is { } folder)
                 Capture(Path.Combine(folder, $"trunkful-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             if (closing && Options.ScreenshotPath is { } path) Capture(path);
             else if (s_shotEvery > 0 && FramesDrawn % s_shotEvery == 0 && Options.ScreenshotFolder is { } gallery)
                 Capture(Path.Combine(gallery, $"frame-{FramesDrawn:D6}.png"));
             RL.EndDrawing();
+            // EndDrawing polled the window system's events.
+            SampleInput();
             sweeper?.AfterFrame(f12);
 
             var work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
@@ -143,17 +150,59 @@ public sealed class RaylibHost(RaylibHostOptions options)
         }
     }
 
-    private static void WaitForFrameRate(int targetFrameRate, long frameStart)
+    // Input is polled through the wait, so that a click shorter than a frame is seen down and then up.
+    private void WaitForFrameRate(int targetFrameRate, long frameStart)
     {
         if (targetFrameRate <= 0) return;
-        var remaining = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (remaining > 0) RL.WaitTime(remaining);
+        while (true)
+        {
+            var remaining = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (remaining <= 0) return;
+            RL.WaitTime(Math.Min(remaining, InputPollSeconds));
+            RL.PollInputEvents();
+            SampleInput();
+        }
     }
 
-    private static void HandleWindowKeys()
+    private void SampleInput()
     {
-        var altEnter = RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
-        if (RL.IsKeyPressed(KeyboardKey.F11) || altEnter) RL.ToggleBorderlessWindowed();
+        Input?.Poll();
+        _windowKeys.Sample();
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (_windowKeys.TakeFullScreenToggle()) RL.ToggleBorderlessWindowed();
+    }
+
+    // The host's own keys, latched over the polls of a frame like the game's.
+    private sealed class WindowKeys
+    {
+        private bool _fullScreen;
+        private bool _screenshot;
+
+        public void Sample()
+        {
+            var altEnter = RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+            _fullScreen |= RL.IsKeyPressed(KeyboardKey.F11) || altEnter;
+            _screenshot |= RL.IsKeyPressed(KeyboardKey.F12);
+        }
+
+        public bool TakeFullScreenToggle()
+        {
+            Sample();
+            var toggle = _fullScreen;
+            _fullScreen = false;
+            return toggle;
+        }
+
+        public bool TakeScreenshot()
+        {
+            Sample();
+            var shot = _screenshot;
+            _screenshot = false;
+            return shot;
+        }
     }
 
     /// Writes what has been drawn so far this frame as a PNG.

@@ -6,62 +6,41 @@ using RL = Raylib_cs.Raylib;
 
 namespace Trunkful.Engine.Raylib;
 
-/// Reads raylib's devices once a frame (the host calls <see cref="Poll()"/>) and hands them to the scene's
-/// input system as its source: the left mouse button or the first touch is the primary pointer (pixels,
-/// top-left origin), mapped keys, the first gamepad's left stick (y turned upwards).
+/// Reads raylib's devices and hands them to the scene's input system as its source: the left mouse button or the
+/// first touch is the primary pointer (pixels, top-left origin), mapped keys, the first gamepad's left stick (y
+/// turned upwards). The host calls <see cref="Poll()"/> after every poll of the window system, several times a
+/// frame; an <see cref="InputLatch"/> keeps what happened in between, so a click or a key tap that is over
+/// before the next frame still counts. Key presses come from raylib's event queue as well, which keeps a tap
+/// that went down and up within one poll; a mouse click that short is beyond what raylib reports.
 public sealed class RaylibInput : IInputFeeder, IInputSource
 {
     private const float StickDeadZone = 0.15f;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
-    private readonly bool[] _held = new bool[KeyMap.Length];
-    private readonly bool[] _tapped = new bool[KeyMap.Length];
-    private Vector2 _pointer;
-    private bool _pointerHeld;
-    private bool _hasPointer;
-    private Vector2 _stick;
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
+    private readonly InputLatch _latch = new();
 
-    /// Captures the devices for this frame; called by the host before the frame runs.
+    /// Samples the devices as raylib saw them at its last poll of events.
     public void Poll()
     {
         var touches = RL.GetTouchPointCount();
-        if (touches > 0)
-        {
-            _pointer = RL.GetTouchPosition(0);
-            _pointerHeld = true;
-        }
-        else
-        {
-            _pointer = RL.GetMousePosition();
-            _pointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
-        }
-        _hasPointer = true;
+        if (touches > 0) _latch.SamplePointer(RL.GetTouchPosition(0), held: true);
+        else _latch.SamplePointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
         for (var i = 0; i < KeyMap.Length; i++)
-        {
-            var k = KeyMap[i].Raylib;
-            _held[i] = RL.IsKeyDown(k);
-            // A key pressed and released between two frames is still a press.
-            _tapped[i] = !_held[i] && RL.IsKeyPressed(k);
-        }
-        _stick = Vector2.Zero;
+            _latch.SampleKey(KeyMap[i].Key, RL.IsKeyDown(KeyMap[i].Raylib));
+        // The queue is filled by key events, so it holds a press whose release came in the same poll.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (ByRaylibKey.TryGetValue((KeyboardKey)k, out var key)) _latch.LatchKeyPress(key);
+        var stick = Vector2.Zero;
         if (RL.IsGamepadAvailable(0))
         {
             var s = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (s.Length() > StickDeadZone) _stick = s.Length() > 1f ? Vector2.Normalize(s) : s;
+            if (s.Length() > StickDeadZone) stick = s.Length() > 1f ? Vector2.Normalize(s) : s;
         }
+        _latch.Stick = stick;
     }
 
-    void IInputSource.Poll(InputState state)
-    {
-        if (_hasPointer) state.SetPointerPosition(_pointer);
-        state.SetPointerHeld(_pointerHeld);
-        for (var i = 0; i < KeyMap.Length; i++)
-        {
-            if (_tapped[i]) state.TapKey(KeyMap[i].Key);
-            else state.SetKeyHeld(KeyMap[i].Key, _held[i]);
-        }
-        state.GamepadLeftStick = _stick;
-    }
+    void IInputSource.Poll(InputState state) => ((IInputSource)_latch).Poll(state);
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Trunkful.Engine.Input;
+
+/// <summary>
+/// Keeps what a window backend saw of its devices between two frames, so that a press that is already over by the
+/// next frame still reaches it. The backend reports after every poll of the window system (several a frame, if
+/// it likes): the pointer's position and button, each key's state, and key presses the system queued (which may
+/// have come up again within that poll). At the frame start the scene takes it all as its input source: a press and
+/// release in between become a tap (both edges in that frame); a release and a new press in between, the release
+/// in that frame and the press in the next, so that neither is read as the other's end.
+/// </summary>
+public sealed class InputLatch : IInputSource
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyPressed = new bool[KeyCount];
+    private readonly bool[] _keyReleased = new bool[KeyCount];
+    private Vector2 _pointer;
+    private bool _hasPointer;
+    private bool _pointerHeld;
+    private bool _pointerPressed;
+    private bool _pointerReleased;
+
+    /// The first gamepad's left stick, as last seen.
+    public Vector2 Stick { get; set; }
+
+    /// The pointer as seen by a poll: position in screen pixels and whether the primary button is down.
+    public void SamplePointer(Vector2 position, bool held)
+    {
+        _pointer = position;
+        _hasPointer = true;
+        if (held && !_pointerHeld) _pointerPressed = true;
+        if (!held && _pointerHeld) _pointerReleased = true;
+        _pointerHeld = held;
+    }
+
+    /// A key's state as seen by a poll.
+    public void SampleKey(Key key, bool held)
+    {
+        if (!Valid(key)) return;
+        var i = (int)key;
+        if (held && !_keyHeld[i]) _keyPressed[i] = true;
+        if (!held && _keyHeld[i]) _keyReleased[i] = true;
+        _keyHeld[i] = held;
+    }
+
+    /// A key press the window system reported as an event, which a state sample may miss when the key came up
+    /// again within the same poll.
+    public void LatchKeyPress(Key key)
+    {
+        if (Valid(key)) _keyPressed[(int)key] = true;
+    }
+
+    void IInputSource.Poll(InputState state)
+    {
+        if (_hasPointer) state.SetPointerPosition(_pointer);
+        switch (Resolve(_pointerPressed, _pointerReleased, _pointerHeld, state.PointerHeld))
+        {
+            case Edges.Tap: state.TapPointer(); _pointerPressed = false; break;
+            case Edges.ReleaseFirst: state.SetPointerHeld(false); break;
+            default: state.SetPointerHeld(_pointerHeld); _pointerPressed = false; break;
+        }
+        _pointerReleased = false;
+
+        for (var i = 0; i < KeyCount; i++)
+        {
+            var key = (Key)i;
+            if (key == Key.None) continue;
+            switch (Resolve(_keyPressed[i], _keyReleased[i], _keyHeld[i], state.IsKeyHeld(key)))
+            {
+                case Edges.Tap: state.TapKey(key); _keyPressed[i] = false; break;
+                case Edges.ReleaseFirst: state.SetKeyHeld(key, false); break;
+                default: state.SetKeyHeld(key, _keyHeld[i]); _keyPressed[i] = false; break;
+            }
+            _keyReleased[i] = false;
+        }
+        state.GamepadLeftStick = Stick;
+    }
+
+    private enum Edges { AsHeld, Tap, ReleaseFirst }
+
+    // What happened since the last frame, as this frame's edges. ReleaseFirst: up and down again, so the release
+    // goes in this frame and the press stays latched for the next.
+    private static Edges Resolve(bool pressed, bool released, bool heldNow, bool heldLastFrame)
+    {
+        if (!pressed) return Edges.AsHeld;
+        if (!heldNow) return Edges.Tap;
+        return heldLastFrame && released ? Edges.ReleaseFirst : Edges.AsHeld;
+    }
+
+    private static bool Valid(Key key) => key != Key.None && (uint)key < (uint)KeyCount;
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Trunkful.Engine.Input;
+
+namespace Trunkful.Engine.Tests.Input;
+
+/// What a backend saw between two frames reaches the next frame as its edges.
+public class InputLatchTests
+{
+    private static readonly Vector2 Spot = new(40, 30);
+
+    // Each case: the button as seen by the polls between frames (one string per frame, one letter per poll,
+    // d = down, u = up), and the edges each frame shows: P pressed, R released, H held, "-" nothing.
+    [Theory]
+    [InlineData(new[] { "du" }, new[] { "PR" })]
+    [InlineData(new[] { "d", "d", "u" }, new[] { "PH", "H", "R" })]
+    [InlineData(new[] { "dudu" }, new[] { "PR" })]
+    [InlineData(new[] { "d", "ud" }, new[] { "PH", "R", "PH" })]
+    [InlineData(new[] { "d", "udu" }, new[] { "PH", "PR" })]
+    [InlineData(new[] { "", "u" }, new[] { "-", "-" })]
+    public void PointerPolls_BecomeTheNextFramesEdges(string[] pollsPerFrame, string[] expected)
+    {
+        var latch = new InputLatch();
+        var state = new InputState();
+        var seen = new List<string>();
+        for (var frame = 0; frame < Math.Max(pollsPerFrame.Length, expected.Length); frame++)
+        {
+            if (frame < pollsPerFrame.Length)
+                foreach (var poll in pollsPerFrame[frame])
+                    latch.SamplePointer(Spot, poll == 'd');
+            state.BeginFrame();
+            ((IInputSource)latch).Poll(state);
+            var edges = (state.PointerPressed ? "P" : "") + (state.PointerReleased ? "R" : "") + (state.PointerHeld ? "H" : "");
+            seen.Add(edges.Length == 0 ? "-" : edges);
+        }
+
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void QueuedKeyPress_UpAgainWithinThePoll_IsATap_AndAHeldKeyPressesOnce()
+    {
+        var latch = new InputLatch();
+        var state = new InputState();
+
+        // The key went down and up inside one poll: its state never showed it, the event queue did.
+        latch.SampleKey(Key.R, held: false);
+        latch.LatchKeyPress(Key.R);
+        state.BeginFrame();
+        ((IInputSource)latch).Poll(state);
+        Assert.True(state.IsKeyPressed(Key.R) && state.IsKeyReleased(Key.R) && !state.IsKeyHeld(Key.R));
+
+        latch.SampleKey(Key.W, held: true);
+        latch.LatchKeyPress(Key.W);
+        state.BeginFrame();
+        ((IInputSource)latch).Poll(state);
+        Assert.True(state.IsKeyPressed(Key.W) && state.IsKeyHeld(Key.W));
+        Assert.False(state.IsKeyPressed(Key.R));
+
+        latch.SampleKey(Key.W, held: true);
+        state.BeginFrame();
+        ((IInputSource)latch).Poll(state);
+        Assert.True(!state.IsKeyPressed(Key.W) && state.IsKeyHeld(Key.W));
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("hold")]
+    [InlineData("tap tap")]
+    public void PointerPresses_CountEveryPress_OnceEach(string script)
+    {
+        var state = new InputState();
+        var expected = 0;
+        foreach (var step in script.Split(' '))
+        {
+            state.BeginFrame();
+            if (step == "tap") state.TapPointer();
+            else state.SetPointerHeld(true);
+            expected++;
+            // A held button seen again in later frames is the same press.
+            state.BeginFrame();
+            state.SetPointerHeld(state.PointerHeld);
+        }
+
+        Assert.Equal(expected, state.PointerPresses);
+    }
+}

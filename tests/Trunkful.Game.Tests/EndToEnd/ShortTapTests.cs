@@ -1,0 +1,73 @@
+using Configuration;
+using Main;
+using Main.UI.Popups;
+using Trunkful.Engine.Input;
+using Trunkful.Engine.UI;
+
+namespace Trunkful.Game.Tests.EndToEnd;
+
+/// Clicks and key taps that are over before the next frame, as a window backend latches them, act in the real game.
+public sealed class ShortTapTests
+{
+    [Fact]
+    public void ClickOnStart_DownAndUpBetweenTwoFrames_StartsTheLevel()
+    {
+        using var game = MainLevel(out var latch);
+        Assert.True(game.RunUntil(() => TopPopup() is StartGamePopup, 5f), "no start popup");
+        game.RunUntil(() => false, 0.5f);
+        var start = TopPopup()!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Start");
+        var spot = start.GameObject.GetComponent<UIRect>()!.ScreenRect.Center;
+
+        latch.SamplePointer(spot, held: false);
+        game.Scene.RunFrame(RealGame.Frame);
+        latch.SamplePointer(spot, held: true);
+        latch.SamplePointer(spot, held: false);
+        game.Scene.RunFrame(RealGame.Frame);
+
+        Assert.True(game.RunUntil(() => GameLogic.Instance!.IsInPlay, 2f), "the click was lost");
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.R)]
+    public void KeyTappedWithinOnePoll_ActsInTheCargoStage(Key key)
+    {
+        using var game = MainLevel(out var latch);
+        Assert.True(game.RunUntil(() => TopPopup() is StartGamePopup, 5f), "no start popup");
+        TopPopup()!.Close();
+        Assert.True(game.RunUntil(() => GameLogic.Instance!.IsInPlay, 3f), "the level did not start");
+        int starts = 0;
+        void Count(LevelObserv _) => starts++;
+        SampleEventManager.Add<LevelObserv>(MainGame.SetLevel, Count);
+        try
+        {
+            // Down and up inside one poll of the window system: only the event queue knew.
+            latch.SampleKey(key, held: false);
+            latch.LatchKeyPress(key);
+            game.Scene.RunFrame(RealGame.Frame);
+        }
+        finally
+        {
+            SampleEventManager.Remove<LevelObserv>(MainGame.SetLevel, Count);
+        }
+
+        if (key == Key.Escape) Assert.True(GameLogic.Instance!.IsPaused);
+        else Assert.Equal(1, starts);
+    }
+
+    private static RealGame MainLevel(out InputLatch latch)
+    {
+        var game = new RealGame(() =>
+        {
+            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
+            GlobalLevelParameters.LevelNumber = 0;
+            GameLogic.IsTutorialCompleted = true;
+        });
+        latch = new InputLatch();
+        game.Scene.Input.Source = latch;
+        return game;
+    }
+
+    private static Popup? TopPopup() =>
+        GameScreen.Instance is { } screen && screen && screen.CurrentPopupsP.TryPeek(out var p) ? p : null;
+}
