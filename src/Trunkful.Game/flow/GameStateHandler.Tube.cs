@@ -46,12 +46,12 @@ public sealed partial class GameStateHandler
 
             float step = Trunkful.Engine.Time.Clock.FixedDeltaTime;
             var pointer = new StagePointer(Scene!.Input.State);
-            if (pointer.Presses > pressesSeen)
+            bool pressed = pointer.Presses > pressesSeen;
+            if (pressed)
             {
                 pressesSeen = pointer.Presses;
                 isDown = true;
                 screenPointOld = pointer.Position;
-                SampleEventManager.Invoke(BoxesEvent.SpawnStarted);
             }
 
             if (isDown && pointer.IsHeld)
@@ -67,6 +67,14 @@ public sealed partial class GameStateHandler
                 }
 
                 time -= step;
+            }
+
+            // The cap opens after the press's first item has been poured.
+            if (pressed)
+                SampleEventManager.Invoke(BoxesEvent.SpawnStarted);
+
+            if (isDown && pointer.IsHeld)
+            {
                 screenPointOld = DragTube(pointer.Position, screenPointOld);
             }
             else if (isDown)
