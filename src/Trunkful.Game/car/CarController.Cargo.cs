@@ -14,9 +14,20 @@ public partial class CarController
     private int _levelRun;
 
     /// Items that fill the trunk in this level: the required count, but no more than the level's cargo set
-    /// placed. A set has a fixed number of staging points, and cargo slots won later can outgrow it; the trunk
-    /// then fills with every item there is, or the cargo stage could never end.
-    public int ItemsToLoad => InGameBoxes.Count > 0 ? Math.Min(RequiredNumberOfItems, InGameBoxes.Count) : RequiredNumberOfItems;
+    /// placed (or, before it is created, will place). A set has a fixed number of staging points, and cargo slots
+    /// won later can outgrow it; the trunk then fills with every item there is, or the cargo stage could never end.
+    /// The counter shows this one maximum from the level's start on.
+    public int ItemsToLoad
+    {
+        get
+        {
+            int placed = InGameBoxes.Count > 0 ? InGameBoxes.Count : PlannedItems;
+            return placed > 0 ? Math.Min(RequiredNumberOfItems, placed) : RequiredNumberOfItems;
+        }
+    }
+
+    private static int PlannedItems =>
+        Main.States.GameStateHandler.Instance is { } states && states ? states.PlannedItemCount : 0;
 
     /// An item entered the trunk. In the cargo stage, with the car held, the item also gets a drop action for the
     /// moment it lands: the ordinary drop, or the trunk-full sequence when it completes the required count.

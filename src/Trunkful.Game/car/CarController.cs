@@ -178,7 +178,7 @@ public partial class CarController : ExtendedMono
         CurrentLevel = level;
         if (informer)
         {
-            informer!.UpdateCount(InCarBoxes.Count, RequiredNumberOfItems, false);
+            informer!.UpdateCount(InCarBoxes.Count, ItemsToLoad, false);
             informer.UpdatePrice(0, true);
         }
 
@@ -214,12 +214,12 @@ public partial class CarController : ExtendedMono
     public void UpgradeSlots(int quantity)
     {
         RequiredNumberOfItems += 1;
-        if (informer) informer!.UpdateCount(InCarBoxes.Count, RequiredNumberOfItems, true);
+        if (informer) informer!.UpdateCount(InCarBoxes.Count, ItemsToLoad, true);
     }
 
     public void UpdateCounter()
     {
-        if (informer) informer!.UpdateCount(InCarBoxes.Count, RequiredNumberOfItems, true);
+        if (informer) informer!.UpdateCount(InCarBoxes.Count, ItemsToLoad, true);
     }
 
     public void HideCounter()

@@ -55,6 +55,10 @@ public class BoxesObserver : Component
 
     internal int InitialAmount => _initialAmount;
 
+    /// Items <see cref="Init"/> will lay out with today's item slots: the items the set already lists, and one on
+    /// each staging point up to the slot count.
+    public int PlannedCount => boxesInLevel.Count + Math.Clamp(Capacity - boxesInLevel.Count, 0, _points.Count);
+
     protected override void OnCreated() => SampleEventManager.Add<int>(UnlockEvents.SlotsUpgraded, OnSlotsUpgraded);
 
     protected override void OnDestroyed() => SampleEventManager.Remove<int>(UnlockEvents.SlotsUpgraded, OnSlotsUpgraded);

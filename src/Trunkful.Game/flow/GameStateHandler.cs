@@ -23,6 +23,9 @@ public sealed partial class GameStateHandler : Component
     /// Object set of the race stage.
     public CamSettingsParams race = new();
 
+    private GameObject? _plannedSet;
+    private bool _setPicked;
+
     /// The level object announced by <c>SetLevel</c>.
     public LevelObserv? CurrentLevel { get; private set; }
 
@@ -113,11 +116,26 @@ public sealed partial class GameStateHandler : Component
 
     private void SetTimer(float value) => TimerToSpawn = value;
 
+    /// Items the level's cargo set will lay out, known before it is created (the car's counter shows it from the
+    /// level's start); 0 when the level has no cargo-set template.
+    public int PlannedItemCount =>
+        PlannedSetTemplate() is { } template && template && template.GetComponent<BoxesObserver>() is { } set && set ? set.PlannedCount : 0;
+
+    // The level's cargo-set template, picked the first time it is asked for and kept until the level is cleared.
+    private GameObject? PlannedSetTemplate()
+    {
+        if (_setPicked) return _plannedSet;
+        LevelInfo? info = LevelLogic.Instance is { } logic && logic ? logic.Info : GlobalLevelParameters.Info;
+        _plannedSet = info is null || info.randomOrder ? boxes.RandomElement() : info.boxesElement;
+        _setPicked = true;
+        return _plannedSet;
+    }
+
     /// Creates the cargo set of the level at the world origin and lays out its items.
     private void InitBox()
     {
         LevelInfo? info = LevelLogic.Instance is { } logic && logic ? logic.Info : GlobalLevelParameters.Info;
-        GameObject? template = info is null || info.randomOrder ? boxes.RandomElement() : info.boxesElement;
+        GameObject? template = PlannedSetTemplate();
         if (!template)
         {
             Serilog.Log.Error("No cargo-set template for level {Level}", info?.Name);
@@ -176,6 +194,8 @@ public sealed partial class GameStateHandler : Component
 
     private void Clear()
     {
+        _setPicked = false;
+        _plannedSet = null;
         // A restart during the tube stage must not let the old stage's routine start the race of the new level.
         _levelToken++;
         StopTubeRoutine();
