@@ -68,6 +68,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Log.Error("No window could be opened (is there a display?); run with --headless instead");
             return NoDisplayExitCode;
         }
+        SetIcons(Options.Icons);
         // Esc belongs to the game (pause), not to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
@@ -202,6 +203,34 @@ public sealed class RaylibHost(RaylibHostOptions options)
             var shot = _screenshot;
             _screenshot = false;
             return shot;
+        }
+    }
+
+    // The window system copies the pictures, so they need stay pinned only for the call.
+    private static unsafe void SetIcons(IReadOnlyList<(int Size, byte[] Rgba)> icons)
+    {
+        var valid = icons.Where(i => i.Size > 0 && i.Rgba.Length == i.Size * i.Size * 4).ToArray();
+        if (valid.Length == 0) return;
+        var handles = valid.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Rgba, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Image[valid.Length];
+            for (var i = 0; i < valid.Length; i++)
+            {
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = valid[i].Size,
+                    Height = valid[i].Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Image* first = images) RL.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
         }
     }
 

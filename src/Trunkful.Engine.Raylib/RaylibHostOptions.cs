@@ -8,6 +8,9 @@ public sealed record RaylibHostOptions
     public string Title { get; init; } = "Trunkful";
     public bool VSync { get; init; } = true;
 
+    /// The window's icon at several sizes: square 8-bit RGBA pictures, rows top first; empty: raylib's own.
+    public IReadOnlyList<(int Size, byte[] Rgba)> Icons { get; init; } = [];
+
     /// Folder for F12 screenshots; null: F12 does nothing of ours.
     public string? ScreenshotFolder { get; init; }
 

@@ -101,6 +101,7 @@ internal static class Launcher
                 // The window frame probe in bench/ reads this log.
                 FrameLogPath = Environment.GetEnvironmentVariable("TRUNKFUL_FRAME_LOG"),
                 FrameTag = GameComposition.StageTag,
+                Icons = [.. new[] { 16, 32, 48, 64, 128 }.Select(size => (size, Main.UI.GameIcon.Draw(size).ToRgba()))],
             })
             {
                 Input = input,
