@@ -19,7 +19,8 @@ public static class WindowsArchiveCheck
         else
         {
             var image = Read(exe);
-            var headers = new PEReader(new MemoryStream(image)).PEHeaders;
+            using var reader = new PEReader(new MemoryStream(image));
+            var headers = reader.PEHeaders;
             var pe = headers.PEHeader!;
             report.WriteLine($"Trunkful.exe: {headers.CoffHeader.Machine}, subsystem {pe.Subsystem}");
             if (headers.CoffHeader.Machine != Machine.Amd64) problems.Add($"Trunkful.exe is for {headers.CoffHeader.Machine}, not x64");
@@ -37,7 +38,8 @@ public static class WindowsArchiveCheck
                 problems.Add($"no {native} beside the executable");
                 continue;
             }
-            var machine = new PEReader(new MemoryStream(Read(entry))).PEHeaders.CoffHeader.Machine;
+            using var nativeReader = new PEReader(new MemoryStream(Read(entry)));
+            var machine = nativeReader.PEHeaders.CoffHeader.Machine;
             report.WriteLine($"{native}: {machine}, {entry.Length / 1024} KiB");
             if (machine != Machine.Amd64) problems.Add($"{native} is for {machine}, not x64");
         }
