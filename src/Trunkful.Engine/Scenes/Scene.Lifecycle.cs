@@ -28,7 +28,7 @@ public sealed partial class Scene
         go.Scene = this;
         _liveObjects++;
         foreach (var c in go.ComponentList) Register(c);
-        foreach (var child in go.Transform.Children) Attach(child.GameObject);
+        for (var i = 0; i < go.Transform.ChildCount; i++) Attach(go.Transform.GetChild(i).GameObject);
     }
 
     internal void RegisterComponent(Component c)

@@ -50,8 +50,8 @@ internal sealed class TemplateCloner
             copy.ComponentList.Add(cc);
             _components[c] = cc;
         }
-        foreach (var child in st.Children)
-            if (!child.GameObject.IsDestroyed) CloneStructure(child.GameObject, copy.Transform);
+        for (var i = 0; i < st.ChildCount; i++)
+            if (st.GetChild(i) is var child && !child.GameObject.IsDestroyed) CloneStructure(child.GameObject, copy.Transform);
         return copy;
     }
 

@@ -50,6 +50,8 @@ public sealed class AutoPlayer : Component
     private int _losses;
     private bool _shopped;
     private readonly Dictionary<MoveBox, int> _misses = [];
+    private CarController? _trunkCar;
+    private BoxCollider? _trunkTrigger;
 
     public int LevelsWon => _wins;
 
@@ -323,31 +325,39 @@ public sealed class AutoPlayer : Component
         return centre;
     }
 
-    private static Vector3? TrunkCentre(CarController? car)
+    private Vector3? TrunkCentre(CarController? car)
     {
         if (!car) return null;
-        foreach (var collider in car!.GameObject.GetComponentsInChildren<Trunkful.Engine.Physics.BoxCollider>())
-        {
-            // Aim low in the trunk and towards its front (the camera looks over the back wall), so a dragged item (lifted above the point under the pointer) hangs inside it.
-            if (collider.IsTrigger && collider.GameObject.CompareTag("SaveCube"))
-                return collider.Transform.Position - collider.Transform.Up * (collider.Transform.LossyScale.Y * 0.35f)
-                    + collider.Transform.Forward * (collider.Transform.LossyScale.Z * 0.2f);
-        }
+        // Aim low in the trunk and towards its front (the camera looks over the back wall), so a dragged item (lifted above the point under the pointer) hangs inside it.
+        if (TrunkTrigger(car!) is { } collider)
+            return collider.Transform.Position - collider.Transform.Up * (collider.Transform.LossyScale.Y * 0.35f)
+                + collider.Transform.Forward * (collider.Transform.LossyScale.Z * 0.2f);
 
-        return car.Transform.Position;
+        return car!.Transform.Position;
     }
 
     // Above the trunk's floor, well inside its walls: released there, an item drops in.
-    private static bool OverTrunk(CarController car, Vector3 position)
+    private bool OverTrunk(CarController car, Vector3 position)
     {
-        foreach (var collider in car.GameObject.GetComponentsInChildren<Trunkful.Engine.Physics.BoxCollider>())
+        if (TrunkTrigger(car) is not { } collider) return false;
+        Vector3 local = collider.Transform.InverseTransformPoint(position);
+        return MathF.Abs(local.X) < 0.3f && MathF.Abs(local.Z) < 0.3f;
+    }
+
+    // The trunk's trigger box, looked up once per car rather than every frame a drag asks for it.
+    private BoxCollider? TrunkTrigger(CarController car)
+    {
+        if (_trunkCar == car && _trunkTrigger && _trunkTrigger!.GameObject.ActiveInHierarchy) return _trunkTrigger;
+        _trunkCar = car;
+        _trunkTrigger = null;
+        foreach (var collider in car.GameObject.GetComponentsInChildren<BoxCollider>())
         {
             if (!collider.IsTrigger || !collider.GameObject.CompareTag("SaveCube")) continue;
-            Vector3 local = collider.Transform.InverseTransformPoint(position);
-            return MathF.Abs(local.X) < 0.3f && MathF.Abs(local.Z) < 0.3f;
+            _trunkTrigger = collider;
+            break;
         }
 
-        return false;
+        return _trunkTrigger;
     }
 
     private static Vector2 ScreenPoint(Camera camera, Vector3 world)
@@ -356,15 +366,10 @@ public sealed class AutoPlayer : Component
         return new Vector2(s.X, s.Y);
     }
 
-    private static Popup? TopPopup()
-    {
-        foreach (BaseScreen? screen in new BaseScreen?[] { GameScreen.Instance, StartScreen.Instance })
-        {
-            if (screen && screen!.CurrentPopupsP.TryPeek(out Popup? top) && top) return top;
-        }
+    private static Popup? TopPopup() => TopPopupOf(GameScreen.Instance) ?? TopPopupOf(StartScreen.Instance);
 
-        return null;
-    }
+    private static Popup? TopPopupOf(BaseScreen? screen) =>
+        screen && screen!.CurrentPopupsP.TryPeek(out Popup? top) && top ? top : null;
 
     /// Spends the coins on the shop's upgrades before a level's cargo, as a player does: more cargo slots and
     /// the bigger items that come with them need the bigger trunk.

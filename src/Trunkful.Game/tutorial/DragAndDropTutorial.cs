@@ -65,23 +65,30 @@ public class DragAndDropTutorial : Component
         visual.GameObject.SetActive(false);
         yield return Wait.Seconds(0.5f);
         var d = _animationParams.Duration;
+        Vector2 shownFrom = default, shownTo = default;
         while (true)
         {
-            mover.GameObject.SetActive(true);
-            visual.GameObject.SetActive(true);
             var from = ToOverlay(start);
             var to = ToOverlay(end);
-            visual.LocalPosition = Vector3.Zero;
-            mover.LocalScale = new Vector3(PressedScale);
-            mover.LocalPosition = new Vector3(from.X, from.Y, 0f);
-            _sequence?.Kill();
-            _sequence = Tween.Sequence(this)
-                .Append(mover.TweenPunchScale(new Vector3(-Punch), 1.5f * d, PunchVibrato, PunchElasticity))
-                .Append(mover.TweenLocalPosition(new Vector3(to.X, to.Y, 0f), 4f * d))
-                .Append(mover.TweenPunchScale(new Vector3(Punch), 1.5f * d, PunchVibrato, PunchElasticity));
-            _animationParams.Apply(_sequence);
+            // The loop replays by itself; it is built again only when its ends have moved on screen, so a
+            // hand pointing over a still scene costs nothing per loop.
+            if (_sequence is not { IsActive: true } || Vector2.DistanceSquared(from, shownFrom) > 1f || Vector2.DistanceSquared(to, shownTo) > 1f)
+            {
+                shownFrom = from;
+                shownTo = to;
+                mover.GameObject.SetActive(true);
+                visual.GameObject.SetActive(true);
+                visual.LocalPosition = Vector3.Zero;
+                mover.LocalScale = new Vector3(PressedScale);
+                mover.LocalPosition = new Vector3(from.X, from.Y, 0f);
+                _sequence?.Kill();
+                _sequence = Tween.Sequence(this)
+                    .Append(mover.TweenPunchScale(new Vector3(-Punch), 1.5f * d, PunchVibrato, PunchElasticity))
+                    .Append(mover.TweenLocalPosition(new Vector3(to.X, to.Y, 0f), 4f * d))
+                    .Append(mover.TweenPunchScale(new Vector3(Punch), 1.5f * d, PunchVibrato, PunchElasticity));
+                _animationParams.Apply(_sequence).SetLoops(-1);
+            }
             yield return Wait.Seconds(7f * d);
-            yield return Wait.NextFrame;
         }
     }
 
