@@ -17,7 +17,14 @@ shot="${TRUNKFUL_SMOKE_OUT:-$work/showcase.png}"
 echo "smoke: showcase, 300 frames under Xvfb"
 xvfb-run -a -s "-screen 0 1280x720x24" \
   dotnet run --no-build -c Release --project src/Trunkful -- \
-    --scene showcase --frames 300 --screenshot "$shot" --data-dir "$work/data"
+    --scene showcase --frames 300 --screenshot "$shot" --data-dir "$work/data" 2>&1 | tee "$work/console.txt"
+
+# Native libraries (raylib, ALSA without a sound card) keep their messages off the console: only the game's own lines.
+if grep -vE '^\[[0-9:]+ (WRN|ERR|FTL)\] ' "$work/console.txt" | grep -q .; then
+  echo "smoke: lines other than the game's own reached the console:" >&2
+  grep -vE '^\[[0-9:]+ (WRN|ERR|FTL)\] ' "$work/console.txt" | head -5 >&2
+  exit 1
+fi
 
 if [[ ! -s "$shot" ]]; then
   echo "smoke: no screenshot was written" >&2

@@ -18,6 +18,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// Opens the default device; check <see cref="IsAudible"/>.
     public RaylibAudio()
     {
+        NativeLogRouting.Install();
         try
         {
             RL.InitAudioDevice();

@@ -59,7 +59,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install();
         var sweeper = Options.ScreenshotFolder is { } shots ? new NativeScreenshotSweeper(shots) : null;
         if (sweeper is null) RL.InitWindow(Options.Width, Options.Height, Options.Title);
         else sweeper.OpenIn(() => RL.InitWindow(Options.Width, Options.Height, Options.Title));

@@ -61,7 +61,7 @@ public partial class CarController
         _stuckTime += Clock.DeltaTime;
         if (_stuckTime < stuckSeconds) return;
         _stuckTime = 0f;
-        Log.Warning("The car is stuck at {Position}; the level is lost", position);
+        Log.Information("The car is stuck at {Position}; the level is lost", position);
         logic.LevelFail();
     }
 

@@ -98,7 +98,7 @@ public class BoxesObserver : Component
     }
 
     /// Bus handler of <c>SlotsUpgraded</c>: the new capacity takes effect with the next set.
-    public void OnSlotsUpgraded(int quantity) => Log.Error("Upgrade {Quantity}", quantity);
+    public void OnSlotsUpgraded(int quantity) => Log.Information("Upgrade {Quantity}", quantity);
 
     private MoveBox? CreateItem(VipItemData kind, GameObject? point)
     {

@@ -164,7 +164,9 @@ public sealed class BoxesObserverTests
 
         SampleEventManager.Invoke(UnlockEvents.SlotsUpgraded, 1);
 
-        Assert.Contains(log.Events, e => e.Level == Serilog.Events.LogEventLevel.Error && e.RenderMessage() == "Upgrade 1");
+        // A normal unlock: an information line, not an error.
+        Assert.Contains(log.Events, e => e.Level == Serilog.Events.LogEventLevel.Information && e.RenderMessage() == "Upgrade 1");
+        Assert.DoesNotContain(log.Events, e => e.Level >= Serilog.Events.LogEventLevel.Warning);
         Assert.Equal(before, set.boxesInLevel);
         Assert.Equal(3, BoxesObserver.Capacity);
     }
