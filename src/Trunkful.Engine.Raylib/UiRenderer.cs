@@ -113,6 +113,15 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
             case ImageShape.Circle:
                 DrawEllipse(r, color);
                 break;
+            case ImageShape.PauseBars:
+                UiIcons.DrawPause(r, color);
+                break;
+            case ImageShape.RestartArrow:
+                UiIcons.DrawRestart(r, color);
+                break;
+            case ImageShape.PointingHand:
+                UiIcons.DrawHand(r, color);
+                break;
             case ImageShape.RoundedRectangle when c.Rotation == 0f:
                 var minSide = MathF.Min(r.Width, r.Height);
                 var roundness = minSide > 0f ? Math.Clamp(2f * c.CornerRadius / minSide, 0f, 1f) : 0f;

@@ -10,4 +10,13 @@ public enum ImageShape
 
     /// The largest circle (ellipse when the rectangle is not square) inside the rectangle.
     Circle,
+
+    /// A pause icon: two upright bars, centred in the largest square inside the rectangle.
+    PauseBars,
+
+    /// A restart icon: a circular arrow turning clockwise, centred in the largest square inside the rectangle.
+    RestartArrow,
+
+    /// A pointing hand with a dark outline, the tip of its index finger at 39 % across the top edge.
+    PointingHand,
 }
