@@ -51,10 +51,11 @@ internal static unsafe class NativeLogRouting
             text ??= Marshal.PtrToStringUTF8((nint)format);
             Log.Write(LevelOf((TraceLogLevel)level), "raylib: {Message:l}", text ?? "");
         }
+#pragma warning disable CA1031 // a native callback boundary: nothing may unwind into raylib
         catch (Exception)
         {
-            // Nothing may unwind into native code.
         }
+#pragma warning restore CA1031
     }
 
     private static readonly string[] CLibraries = ["libc.so.6", "libc.dylib", "/usr/lib/libSystem.dylib", "ucrtbase.dll", "msvcrt.dll"];
