@@ -38,8 +38,8 @@ internal static class Launcher
         try
         {
             using var store = new SqlitePreferenceStore(dataFolder, log);
-            if (!store.IsAvailable)
-                stderr.WriteLine($"Progress cannot be saved: '{store.FilePath}' is not usable ({store.LastError}). The game runs without saving.");
+            if (store.UnavailableReason is { } reason)
+                stderr.WriteLine($"Progress cannot be saved: {store.SaveProblem} ('{store.FilePath}': {reason}). The game runs without saving.");
             Preferences.Use(store);
 
             if (options.ResetProgress)

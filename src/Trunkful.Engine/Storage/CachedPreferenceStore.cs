@@ -11,6 +11,10 @@ public abstract class CachedPreferenceStore : IPreferenceStore
 
     public string? LastError { get; private protected set; }
 
+    public string? SaveProblem { get; private protected set; }
+
+    public string? SetAsidePath { get; private protected set; }
+
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out PreferenceValue v) ? v.AsInt(defaultValue) : defaultValue;
 

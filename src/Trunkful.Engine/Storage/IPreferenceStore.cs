@@ -41,4 +41,14 @@ public interface IPreferenceStore
     /// A failed write never throws: the store keeps the last stored value and reports the failure here and in the log.
     /// </summary>
     string? LastError { get; }
+
+    /// <summary>
+    /// Why progress is not being saved, in words for the player ("the disk is full", "the data folder is
+    /// read-only"), or null while writes reach storage. Set when the store cannot be written from the start or a
+    /// write fails for a reason of the disk or the folder; a later write that succeeds clears it.
+    /// </summary>
+    string? SaveProblem { get; }
+
+    /// Where a damaged store found at open was set aside (moved, or copied for a damaged journal), or null.
+    string? SetAsidePath { get; }
 }

@@ -36,4 +36,8 @@ public static class Preferences
     public static IReadOnlyList<PreferenceEntry> Entries() => Current.Entries();
 
     public static string? LastError => Current.LastError;
+
+    public static string? SaveProblem => Current.SaveProblem;
+
+    public static string? SetAsidePath => Current.SetAsidePath;
 }

@@ -49,8 +49,12 @@ public sealed partial class SqlitePreferenceStore : CachedPreferenceStore, IDisp
     /// False when the file could not be opened at all; the store then holds nothing and every write fails.
     public bool IsAvailable => _connection is not null;
 
-    /// Where a damaged file was moved at open, or null when the file was sound.
-    public string? SetAsidePath { get; private set; }
+    /// Why no write can succeed this run (the file could not be opened, or only for reading), in full; null otherwise.
+    public string? UnavailableReason => _unavailableReason;
+
+    // Failed writes already logged, by their message (key and cause): a write retried every frame logs once.
+    private readonly HashSet<string> _loggedFailures = new(StringComparer.Ordinal);
+    private const int MaxLoggedFailures = 1000;
 
     public override void DeleteKey(string key)
     {
@@ -74,7 +78,7 @@ public sealed partial class SqlitePreferenceStore : CachedPreferenceStore, IDisp
         }
         catch (SqliteException e)
         {
-            Fail($"\"{key}\" was not deleted: {e.Message}");
+            Fail($"\"{key}\" was not deleted: {e.Message}", e);
             Resync(key);
         }
     }
@@ -94,7 +98,7 @@ public sealed partial class SqlitePreferenceStore : CachedPreferenceStore, IDisp
         }
         catch (SqliteException e)
         {
-            Fail($"preferences were not deleted: {e.Message}");
+            Fail($"preferences were not deleted: {e.Message}", e);
             TryReloadAll();
         }
     }
@@ -133,10 +137,11 @@ public sealed partial class SqlitePreferenceStore : CachedPreferenceStore, IDisp
             _upsert.ExecuteNonQuery();
             Values[key] = value;
             LastError = null;
+            if (_unavailableReason is null) SaveProblem = null;
         }
         catch (SqliteException e)
         {
-            Fail($"\"{key}\" was not saved: {e.Message}");
+            Fail($"\"{key}\" was not saved: {e.Message}", e);
             Resync(key);
         }
     }
@@ -144,8 +149,25 @@ public sealed partial class SqlitePreferenceStore : CachedPreferenceStore, IDisp
     private protected override void Fail(string message)
     {
         base.Fail(message);
-        _log.Error("Preference store {Path}: {Message}; the previous value is kept", FilePath, message);
+        if (_loggedFailures.Count < MaxLoggedFailures && _loggedFailures.Add(message))
+            _log.Error("Preference store {Path}: {Message}; the previous value is kept", FilePath, message);
     }
+
+    private void Fail(string message, SqliteException cause)
+    {
+        SaveProblem = PlainReason(cause);
+        Fail(message);
+    }
+
+    /// What a failed statement means for the player, in a few words.
+    private static string PlainReason(SqliteException e) => e.SqliteErrorCode switch
+    {
+        13 => "the disk is full",
+        8 => "the data folder is read-only",
+        3 or 14 or 23 => "the data folder cannot be written",
+        5 or 6 => "another program is using the progress file",
+        _ => "the progress file could not be written",
+    };
 
     /// After a failed statement, makes the cached value of <paramref name="key"/> what the file holds.
     private void Resync(string key)

@@ -97,10 +97,11 @@ public partial class CarController : ExtendedMono
     private const float ClearBrakeTorque = 999999f;
     private const float UpgradeMoveSeconds = 0.2f;
 
-    /// Items needed to fill the trunk ("Car_RequiredItemsCount").
+    /// Items needed to fill the trunk ("Car_RequiredItemsCount"). A stored count below 1 or not a number is
+    /// damage (slots are only won) and reads as the default, logged once.
     public int RequiredNumberOfItems
     {
-        get => Preferences.GetInt("Car_RequiredItemsCount", _defaultItemsCount);
+        get => PrefsText.GetInt("Car_RequiredItemsCount", _defaultItemsCount, 1, int.MaxValue);
         set => Preferences.SetInt("Car_RequiredItemsCount", value);
     }
 
@@ -213,7 +214,7 @@ public partial class CarController : ExtendedMono
     /// One more required item, whatever the payload says.
     public void UpgradeSlots(int quantity)
     {
-        RequiredNumberOfItems += 1;
+        RequiredNumberOfItems = PrefsText.SaturatingAdd(RequiredNumberOfItems, 1);
         if (informer) informer!.UpdateCount(InCarBoxes.Count, ItemsToLoad, true);
     }
 

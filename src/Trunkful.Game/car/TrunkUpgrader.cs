@@ -39,10 +39,7 @@ public class TrunkUpgrader : Component
     // before the area table. A count past the table's end is kept: the table's last entry applies.
     private static int Level(string key)
     {
-        int stored = Preferences.GetInt(key, 0);
-        if (stored >= 0) return stored;
-        PrefsText.WarnOnce(key, stored.ToString(CultureInfo.InvariantCulture), "at least 0", "0");
-        return 0;
+        return PrefsText.GetInt(key, 0, 0, int.MaxValue);
     }
 
     // Scene wiring made in code (tests, the program's scene builder).
@@ -96,7 +93,7 @@ public class TrunkUpgrader : Component
     public void UpgradeArea()
     {
         int from = AreaLevel;
-        AreaLevel = from + 1;
+        AreaLevel = PrefsText.SaturatingAdd(from, 1);
 
         if (Parameters is not { } parameters || from >= parameters.Area.Count) return;
 
@@ -119,7 +116,7 @@ public class TrunkUpgrader : Component
     /// nothing more is shown).
     public void UpgradeHeight()
     {
-        int level = HeightLevel + 1;
+        int level = PrefsText.SaturatingAdd(HeightLevel, 1);
         HeightLevel = level;
         foreach (TrunkHeightWatcher? watcher in _heightWatchers)
         {

@@ -40,13 +40,7 @@ public class BoxesObserver : Component
     /// won, so a stored count below 1 is damage: it reads as the default (logged) rather than a level without cargo.
     public static int Capacity
     {
-        get
-        {
-            int stored = Preferences.GetInt(CapacityKey, 3);
-            if (stored >= 1) return stored;
-            PrefsText.WarnOnce(CapacityKey, stored.ToString(CultureInfo.InvariantCulture), "at least 1", "3");
-            return 3;
-        }
+        get => PrefsText.GetInt(CapacityKey, 3, 1, int.MaxValue);
         set => Preferences.SetInt(CapacityKey, value);
     }
 

@@ -28,7 +28,7 @@ public class ItemGroup
     /// Widens the standard list by <paramref name="standardCount"/> and the VIP list by one, stored at once.
     public void Upgrade(int standardCount)
     {
-        _standard.AvailableCount += standardCount;
-        _vip.AvailableCount += 1;
+        _standard.AvailableCount = PrefsText.SaturatingAdd(_standard.AvailableCount, standardCount);
+        _vip.AvailableCount = PrefsText.SaturatingAdd(_vip.AvailableCount, 1);
     }
 }

@@ -22,9 +22,11 @@ public abstract class ItemSubGroup<T> where T : ItemData
     public abstract string PrefsKey { get; }
 
     /// How many items from the head of the list are available (a count, despite the key's "LastOpenedIndex").
+    /// Counts only grow from the default, so a stored count below 1 (none available: a level without cargo) or
+    /// one that is not a number is damage and reads as <see cref="DefaultAvailableCount"/>, logged once.
     public int AvailableCount
     {
-        get => Preferences.GetInt(PrefsKey, DefaultAvailableCount);
+        get => PrefsText.GetInt(PrefsKey, DefaultAvailableCount, Math.Clamp(DefaultAvailableCount, 0, 1), int.MaxValue);
         set => Preferences.SetInt(PrefsKey, value);
     }
 

@@ -37,11 +37,12 @@ public class Currency : ObjectConfig
         }
     }
 
-    /// The balance: the stored integer, or <see cref="StartCount"/> while nothing is stored. A value below 0 is
-    /// stored as 0; every set raises <see cref="CountChanged"/>, also when the balance stays the same.
+    /// The balance: the stored integer, or <see cref="StartCount"/> while nothing is stored or what is stored is
+    /// not a balance (text, a negative number; logged once). A value below 0 is stored as 0; every set raises
+    /// <see cref="CountChanged"/>, also when the balance stays the same.
     public virtual int Count
     {
-        get => Preferences.GetInt(PrefsKey, StartCount);
+        get => PrefsText.GetInt(PrefsKey, StartCount, 0, int.MaxValue);
         set
         {
             int old = Count;
@@ -50,6 +51,9 @@ public class Currency : ObjectConfig
             InvokeCountChangeEvent(stored - old);
         }
     }
+
+    /// Adds <paramref name="amount"/> (negative to spend); the balance stays within 0..int.MaxValue instead of wrapping.
+    public void Add(int amount) => Count = (int)Math.Clamp((long)Count + amount, 0, int.MaxValue);
 
     public void InvokeCountChangeEvent(int different) => CountChanged?.Invoke(different);
 }

@@ -17,6 +17,6 @@ public class CurrencyPrice : IPrice
 
     public void Buy()
     {
-        if (Currency is not null) Currency.Count -= Count;
+        if (Currency is not null) Currency.Add(-Count);
     }
 }

@@ -14,6 +14,6 @@ public class CurrencyReward : IReward
 
     public void TakeReward()
     {
-        if (Сurrency is not null) Сurrency.Count += Count;
+        if (Сurrency is not null) Сurrency.Add(Count);
     }
 }

@@ -62,7 +62,7 @@ public static class CurrencyStorage
     private static void FoldLegacyBalance(Currency coins)
     {
         if (!Preferences.HasKey(PrefsKey)) return;
-        double legacy = PrefsText.GetDoubleText(PrefsKey, 0);
+        double legacy = PrefsText.GetDoubleText(PrefsKey, 0, 0, int.MaxValue);
         if (legacy <= 0) return;
         long whole = (long)Math.Min(Math.Floor(legacy), int.MaxValue);
         int before = coins.Count;

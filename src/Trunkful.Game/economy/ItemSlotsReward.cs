@@ -31,7 +31,7 @@ public class ItemSlotsReward : IReward, IUnlocableReward
     /// with the number added.
     public void TakeReward()
     {
-        BoxesObserver.Capacity += _additionalQuantity;
+        BoxesObserver.Capacity = PrefsText.SaturatingAdd(BoxesObserver.Capacity, _additionalQuantity);
         SampleEventManager.Invoke(UnlockEvents.SlotsUpgraded, _additionalQuantity);
     }
 }

@@ -11,17 +11,15 @@ public class RewardInGame
     /// Coins before the multiplier.
     public int coinsCount;
 
+    /// Highest multiplier a store may hold; shop ladders stay far below it, so anything above is damage.
+    public const float MaxMultiplier = 1000f;
+
     /// Multiplier of level rewards, stored as a float under "Reward_Multiplier"; 1 until one is stored. A stored
-    /// negative or non-finite value (damage: upgrades only raise it) reads as 1, logged, so a reward never takes coins.
+    /// value outside 0..<see cref="MaxMultiplier"/> (damage: upgrades only raise it a little) reads as 1, logged,
+    /// so a reward never takes coins nor overflows the balance.
     public static float Multiplier
     {
-        get
-        {
-            float stored = Preferences.GetFloat(MultiplierKey, 1f);
-            if (float.IsFinite(stored) && stored >= 0f) return stored;
-            PrefsText.WarnOnce(MultiplierKey, stored.ToString(CultureInfo.InvariantCulture), "a finite number of at least 0", "1");
-            return 1f;
-        }
+        get => PrefsText.GetFloat(MultiplierKey, 1f, 0f, MaxMultiplier);
         set => Preferences.SetFloat(MultiplierKey, value);
     }
 

@@ -16,11 +16,11 @@ public static class UnlockHandler
 
     public const string PopupName = "UnlockPopup";
 
-    /// Wins since the last unlock, kept as invariant number text; a damaged text reads as 0.
+    /// Wins since the last unlock, kept as invariant number text; a damaged or negative text reads as 0.
     public static double WinCountSinceLastUnlock
     {
-        get => PrefsText.GetDoubleText(PrefsKey, 0);
-        set => PrefsText.SetDoubleText(PrefsKey, value);
+        get => PrefsText.GetDoubleText(PrefsKey, 0, 0, int.MaxValue);
+        set => PrefsText.SetDoubleText(PrefsKey, value, 0, int.MaxValue);
     }
 
     /// The current target: the first locked entry of the list, or null when everything is unlocked.

@@ -33,8 +33,8 @@ public static class VisualManager
             if (index == -1) return Config.SelectedFromStart;
             var all = Config.AllVisualVatiantsInGame;
             if ((uint)index < (uint)all.Count) return all[index];
-            Log.Warning("Preference \"{Key}\" holds {Index}, outside the {Count} configured visuals; showing the start visual",
-                Key, index, all.Count);
+            PrefsText.WarnOnce(Key, Preferences.GetString(Key),
+                "-1 or an index below " + all.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), "-1 (the start visual)");
             return Config.SelectedFromStart;
         }
         set

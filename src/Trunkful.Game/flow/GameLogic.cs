@@ -222,7 +222,7 @@ public sealed class GameLogic : Component
         _startActionPending = true;
         PublisherSdk.LevelStart();
         IsPaused = false;
-        GlobalParameters.AttemptCount++;
+        GlobalParameters.AttemptCount = PrefsText.SaturatingAdd(GlobalParameters.AttemptCount, 1);
         StartTime = Now;
         SampleEventManager.Invoke(GameStages.StartGameAnimation);
 

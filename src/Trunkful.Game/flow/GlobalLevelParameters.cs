@@ -44,18 +44,18 @@ public static class GlobalLevelParameters
         {
             LevelsConfig config = levels;
             List<LevelInfo?> tutorial = Tutorial(config);
-            int t = LevelNumberTutorial;
-            if (t < 0)
+            int t = PrefsText.GetInt(TutorialKey, 0, 0, int.MaxValue);
+            if (t != LevelNumberTutorial)
             {
                 // A negative counter would index before the list; it can only mean "from the start".
-                LevelNumberTutorial = t = 0;
+                LevelNumberTutorial = t;
             }
             if (t < tutorial.Count)
                 return tutorial[t];
 
             List<LevelInfo?> main = config.main ?? [];
             int stored = LevelNumber;
-            int i = stored >= 0 && stored < main.Count ? stored : 0;
+            int i = main.Count == 0 ? 0 : PrefsText.GetInt(MainKey, 0, 0, main.Count - 1);
             // Only a changed counter is written: Info is read every physics step during the tube stage.
             if (i != stored)
                 LevelNumber = i;
@@ -74,7 +74,7 @@ public static class GlobalLevelParameters
         }
     }
 
-    private static int TutorialIndex => Math.Max(0, LevelNumberTutorial);
+    private static int TutorialIndex => PrefsText.GetInt(TutorialKey, 0, 0, int.MaxValue);
 
     private static List<LevelInfo?> Tutorial(LevelsConfig config) => config.tutorial ?? [];
 }

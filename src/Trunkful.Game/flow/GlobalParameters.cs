@@ -9,15 +9,15 @@ public static class GlobalParameters
     /// Play counter: the 1-based overall number of the level being played ("LEVELNUM", a number as text). Never wraps.
     public static double DoubleLevelNumber
     {
-        get => PrefsText.GetDoubleText("LEVELNUM", 1);
-        set => PrefsText.SetDoubleText("LEVELNUM", value);
+        get => PrefsText.GetDoubleText("LEVELNUM", 1, 1, int.MaxValue);
+        set => PrefsText.SetDoubleText("LEVELNUM", value, 1, int.MaxValue);
     }
 
     /// Starts of the level at the current main index since it was reached; each main index has its own count.
     public static int AttemptCount
     {
-        get => Preferences.GetInt(AttemptKey, 0);
-        set => Preferences.SetInt(AttemptKey, value);
+        get => PrefsText.GetInt(AttemptKey, 0, 0, int.MaxValue);
+        set => Preferences.SetInt(AttemptKey, Math.Max(0, value));
     }
 
     /// Control mode of the car; nothing in the game writes it.

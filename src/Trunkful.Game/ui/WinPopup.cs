@@ -37,8 +37,8 @@ public class WinPopup : Popup
     public void Initialize(int rewardCount, int max)
     {
         var multiplier = RewardInGame.Multiplier;
-        ccr_protectValue = (int)MathF.Floor(multiplier * rewardCount);
-        ccrm_protectValue = (int)MathF.Floor(multiplier * max);
+        ccr_protectValue = PrefsText.SaturatingFloor((double)multiplier * rewardCount);
+        ccrm_protectValue = PrefsText.SaturatingFloor((double)multiplier * max);
         Stats.PlaysCount += 1;
         Stats.WinsCount += 1;
         onClose.Add(CloseNextLevelAction);
@@ -78,7 +78,7 @@ public class WinPopup : Popup
         }
         if (_currency is not null)
         {
-            _currency.Count += ccr_protectValue;
+            _currency.Add(ccr_protectValue);
             Sounds.SoundPlayer.PlaySoundFx("Coin");
         }
         else Log.Error("WinPopup has no currency to pay {Reward} into", ccr_protectValue);

@@ -33,24 +33,36 @@ public sealed class DamagedPreferenceTests : IDisposable
         ["CoInS_Counter \"abc\" reads 0"] = new(() => Preferences.SetString("CoInS_Counter", "abc"), () => CurrencyStorage.CoinsCount, 0.0, true),
         ["CoInS_Counter \"Infinity\" reads 0"] = new(() => Preferences.SetString("CoInS_Counter", "Infinity"), () => CurrencyStorage.CoinsCount, 0.0, true),
         ["LEVELNUM \"x\" reads 1"] = new(() => Preferences.SetString("LEVELNUM", "x"), () => GlobalParameters.DoubleLevelNumber, 1.0, true),
-        ["WinsCount \"-5\" reads -5 (a number, kept)"] = new(() => Preferences.SetString("WinsCount", "-5"), () => Stats.WinsCount, -5.0, false),
+        ["WinsCount \"-5\" reads 0"] = new(() => Preferences.SetString("WinsCount", "-5"), () => Stats.WinsCount, 0.0, true),
+        ["LEVELNUM \"1e308\" reads 1"] = new(() => Preferences.SetString("LEVELNUM", "1e308"), () => GlobalParameters.DoubleLevelNumber, 1.0, true),
+        ["CoInS_Counter \"1e308\" adds nothing"] = new(() => { Preferences.SetInt("Currency.Coins", 7); Preferences.SetString("CoInS_Counter", "1e308"); }, () => CurrencyStorage.CoinsCount, 7.0, true),
+        ["Currency.Coins as text \"lots\" reads the start balance"] = new(() => Preferences.SetString("Currency.Coins", "lots"), () => CurrencyStorage.CoinsCount, 0.0, true),
+        ["Currency.Coins as text \"250\" reads 250"] = new(() => Preferences.SetString("Currency.Coins", "250"), () => CurrencyStorage.CoinsCount, 250.0, false),
+        ["Currency.Coins -40 reads the start balance"] = new(() => Preferences.SetInt("Currency.Coins", -40), () => CurrencyStorage.CoinsCount, 0.0, true),
+        ["Currency.Coins 1e308 as a float reads the start balance"] = new(() => Preferences.SetFloat("Currency.Coins", float.MaxValue), () => CurrencyStorage.CoinsCount, 0.0, true),
+        ["Toys.Vip.LastOpenedIndex 0 reads the default"] = new(() => Preferences.SetInt("Toys.Vip.LastOpenedIndex", 0), () => new VipItemGroup { Type = ItemsType.Toys, DefaultAvailableCount = 2 }.AvailableCount, 2, true),
+        ["Toys.Vip.LastOpenedIndex -5 reads the default"] = new(() => Preferences.SetInt("Toys.Vip.LastOpenedIndex", -5), () => new VipItemGroup { Type = ItemsType.Toys, DefaultAvailableCount = 2 }.AvailableCount, 2, true),
+        ["Toys.Vip.LastOpenedIndex int.MaxValue reads as stored"] = new(() => Preferences.SetInt("Toys.Vip.LastOpenedIndex", int.MaxValue), () => new VipItemGroup { Type = ItemsType.Toys, DefaultAvailableCount = 2 }.AvailableCount, int.MaxValue, false),
+        ["ATTEMPT_COUNT_0 -3 reads 0"] = new(() => Preferences.SetInt("ATTEMPT_COUNT_0", -3), () => GlobalParameters.AttemptCount, 0, true),
+        ["Car_RequiredItemsCount 0 reads the car's default"] = new(() => Preferences.SetInt("Car_RequiredItemsCount", 0), () => new GameObject("Car").AddComponent<CarController>().RequiredNumberOfItems, 3, true),
+        ["Reward_Multiplier 1e30 reads 1"] = new(() => Preferences.SetFloat("Reward_Multiplier", 1e30f), () => RewardInGame.Multiplier, 1f, true),
         ["PlaysCount \"\" reads 0"] = new(() => Preferences.SetString("PlaysCount", ""), () => Stats.PlaysCount, 0.0, true),
         ["WinCountSinceLastUnlock \"1,5\" reads 0"] = new(() => Preferences.SetString("WinCountSinceLastUnlock", "1,5"), () => UnlockHandler.WinCountSinceLastUnlock, 0.0, true),
         ["items.ActualGroup \"Cars\" reads the default theme"] = new(() => Preferences.SetString("items.ActualGroup", "Cars"), () => new ItemsConfig().ActualType, ItemsType.Toys, true),
         ["items.ActualGroup stored as an int reads the default theme"] = new(() => Preferences.SetInt("items.ActualGroup", 2), () => new ItemsConfig().ActualType, ItemsType.Toys, true),
         ["item.<id> \"maybe\" reads the locked-at-start flag"] = new(() => Preferences.SetString("item.duck", "maybe"), () => new ItemData { ID = "duck" }.IsLocked, false, true),
         ["item.<id> \"TRUE\" reads true"] = new(() => Preferences.SetString("item.duck", "TRUE"), () => new ItemData { ID = "duck" }.IsLocked, true, false),
-        ["LevelNumberG 99 plays main level 0"] = new(() => Preferences.SetInt("LevelNumberG", 99), () => MainLevelPlayed(), "0 stored 0", false),
-        ["LevelNumberG -5 plays main level 0"] = new(() => Preferences.SetInt("LevelNumberG", -5), () => MainLevelPlayed(), "0 stored 0", false),
-        ["LevelNumberG \"x\" plays main level 0"] = new(() => Preferences.SetString("LevelNumberG", "x"), () => MainLevelPlayed(), "0 stored 0", false),
-        ["LevelNumberT -5 starts the tutorial over"] = new(() => Preferences.SetInt("LevelNumberT", -5), () => GlobalLevelParameters.IsFirstTutorialLevel, true, false),
+        ["LevelNumberG 99 plays main level 0"] = new(() => Preferences.SetInt("LevelNumberG", 99), () => MainLevelPlayed(), "0 stored 0", true),
+        ["LevelNumberG -5 plays main level 0"] = new(() => Preferences.SetInt("LevelNumberG", -5), () => MainLevelPlayed(), "0 stored 0", true),
+        ["LevelNumberG \"x\" plays main level 0"] = new(() => Preferences.SetString("LevelNumberG", "x"), () => MainLevelPlayed(), "0 stored 0", true),
+        ["LevelNumberT -5 starts the tutorial over"] = new(() => Preferences.SetInt("LevelNumberT", -5), () => GlobalLevelParameters.IsFirstTutorialLevel, true, true),
         ["Unlock_DragItems_Count -5 reads the default 3"] = new(() => Preferences.SetInt("Unlock_DragItems_Count", -5), () => BoxesObserver.Capacity, 3, true),
         ["Unlock_DragItems_Count 0 reads the default 3"] = new(() => Preferences.SetInt("Unlock_DragItems_Count", 0), () => BoxesObserver.Capacity, 3, true),
         ["Unlock_DragItems_Count 1000 reads 1000 (the staging points bound it)"] = new(() => Preferences.SetInt("Unlock_DragItems_Count", 1000), () => BoxesObserver.Capacity, 1000, false),
         ["Trunk_Area 99 reads 99 (the table bounds it)"] = new(() => Preferences.SetInt("Trunk_Area", 99), () => TrunkUpgrader.AreaLevel, 99, false),
         ["Reward_Multiplier -2 reads 1"] = new(() => Preferences.SetFloat("Reward_Multiplier", -2f), () => RewardInGame.Multiplier, 1f, true),
         ["Reward_Multiplier \"NaN\" reads 1"] = new(() => Preferences.SetString("Reward_Multiplier", "NaN"), () => RewardInGame.Multiplier, 1f, true),
-        ["Reward_Multiplier \"abc\" reads 1"] = new(() => Preferences.SetString("Reward_Multiplier", "abc"), () => RewardInGame.Multiplier, 1f, false),
+        ["Reward_Multiplier \"abc\" reads 1"] = new(() => Preferences.SetString("Reward_Multiplier", "abc"), () => RewardInGame.Multiplier, 1f, true),
         ["Reward_Multiplier 1.5 reads 1.5"] = new(() => Preferences.SetFloat("Reward_Multiplier", 1.5f), () => RewardInGame.Multiplier, 1.5f, false),
     };
 
@@ -79,6 +91,33 @@ public sealed class DamagedPreferenceTests : IDisposable
         Assert.Equal(first, second);
         if (c.Warns) Assert.Single(log.Warnings);
         else Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void HugeDamagedValue_IsQuotedByItsHeadOnly_AndWarnedOnce()
+    {
+        using var log = new LogCapture();
+        Preferences.SetString("Currency.Coins", new string('9', 10_000_000) + "x");
+
+        _ = CurrencyStorage.CoinsCount;
+        _ = CurrencyStorage.CoinsCount;
+
+        var line = Assert.Single(log.Warnings);
+        Assert.True(line.Length < 300, $"the warning is {line.Length} characters long");
+        Assert.Contains("10000001 characters", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(2147483600, 100, 2147483647)]
+    [InlineData(2147483647, 1, 2147483647)]
+    [InlineData(5, -10, 0)]
+    public void CoinBalance_SaturatesInsteadOfWrapping(int balance, int added, int expected)
+    {
+        CurrencyStorage.CoinsCount = balance;
+
+        CurrencyStorage.Coins.Add(added);
+
+        Assert.Equal(expected, CurrencyStorage.Coins.Count);
     }
 
     [Fact]

@@ -49,9 +49,10 @@ public sealed class ShopTests : EconomyFixture
     [InlineData(0, "L 1", false, 1)]
     [InlineData(2, "L 3", false, 3)]
     [InlineData(3, "L 3", true, 3)]
-    [InlineData(5, "L 3", false, 6)]
-    [InlineData(-1, "L 1", false, 0)]
-    public void StoredCount_PicksTheProduct_AndOnlyTheLadderLengthEndsIt(int stored, string offered, bool finished, int storedAfterPurchase)
+    [InlineData(5, "L 3", true, 5)]
+    [InlineData(66665, "L 3", true, 66665)]
+    [InlineData(-1, "L 1", false, 1)]
+    public void StoredCount_PicksTheProduct_AndACountAtOrPastTheEndIsFinished(int stored, string offered, bool finished, int storedAfterPurchase)
     {
         _coins.Count = 1000;
         Store.SetInt("shop.L", stored);
