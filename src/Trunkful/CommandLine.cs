@@ -9,49 +9,64 @@ internal static class CommandLine
 {
     public const int UsageExitCode = 2;
 
+    private sealed class Options
+    {
+        public readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for progress, logs and screenshots (default: the user's data folder).", HelpName = "DIR" };
+        public readonly Option<bool> Reset = new("--reset-progress") { Description = "Delete all stored progress before starting." };
+        public readonly Option<bool> Headless = new("--headless") { Description = "Run the frame loop without a window or audio device." };
+        public readonly Option<int?> Frames = Counted("--frames", "Run this many frames, then exit.", 1);
+        public readonly Option<int?> Autoplay = Counted("--autoplay", "A built-in player plays this many levels, then the program exits.", 1);
+        public readonly Option<string> Screenshot = new("--screenshot") { Description = "Write the last frame as a PNG file.", HelpName = "PATH" };
+        public readonly Option<int?> Seed = Counted("--seed", "Seed of the random source (default: a new one each run).", int.MinValue);
+        public readonly Option<bool> NoAnalytics = new("--no-analytics") { Description = "Do not write analytics.jsonl." };
+        public readonly Option<string> Windowed = new("--windowed") { Description = "Window size, e.g. 1280x720.", HelpName = "WxH" };
+        public readonly Option<bool> PrintPrefs = new("--print-prefs") { Description = "Print every stored key with its type and value, then exit." };
+        public readonly Option<int?> Level = Counted("--level", "Start at main level N (1-based), skipping the tutorial.", 1);
+        public readonly Option<string> Scene = new("--scene") { Description = "Scene to open: game (default), showcase, playground.", HelpName = "NAME", DefaultValueFactory = _ => "game" };
+
+        public readonly RootCommand Root = new("Trunkful: load the trunk, top it up, race it home.");
+
+        public Options()
+        {
+            DataDir.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                    r.AddError("--data-dir needs the name of a folder, got an empty name.");
+            });
+            Windowed.Validators.Add(r =>
+            {
+                var text = r.GetValueOrDefault<string>();
+                if (text is not null && ParseSize(text) is null) r.AddError($"--windowed expects WIDTHxHEIGHT (e.g. 1280x720), got '{text}'.");
+            });
+            Scene.Validators.Add(r =>
+            {
+                var text = r.GetValueOrDefault<string>();
+                if (text is not ("game" or "showcase" or "playground")) r.AddError($"--scene must be game, showcase or playground, got '{text}'.");
+            });
+            Screenshot.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && ScreenshotPathProblem(r.Tokens[0].Value) is { } problem) r.AddError(problem);
+            });
+            foreach (var o in new Option[] { DataDir, Reset, Headless, Frames, Autoplay, Screenshot, Seed, NoAnalytics, Windowed, PrintPrefs, Level, Scene })
+                Root.Options.Add(o);
+        }
+    }
+
     /// Parses <paramref name="args"/>; returns null with <paramref name="exitCode"/> set when the program
     /// should stop at once (help shown, or a usage error).
     public static LaunchOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
     {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for progress, logs and screenshots (default: the user's data folder).", HelpName = "DIR" };
-        var reset = new Option<bool>("--reset-progress") { Description = "Delete all stored progress before starting." };
-        var headless = new Option<bool>("--headless") { Description = "Run the frame loop without a window or audio device." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit.", HelpName = "N" };
-        var autoplay = new Option<int?>("--autoplay") { Description = "A built-in player plays this many levels, then the program exits.", HelpName = "N" };
-        var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG file.", HelpName = "PATH" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random source (default: a new one each run).", HelpName = "N" };
-        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Do not write analytics.jsonl." };
-        var windowed = new Option<string>("--windowed") { Description = "Window size, e.g. 1280x720.", HelpName = "WxH" };
-        var printPrefs = new Option<bool>("--print-prefs") { Description = "Print every stored key with its type and value, then exit." };
-        var level = new Option<int?>("--level") { Description = "Start at main level N (1-based), skipping the tutorial.", HelpName = "N" };
-        var scene = new Option<string>("--scene") { Description = "Scene to open: game (default), showcase, playground.", HelpName = "NAME", DefaultValueFactory = _ => "game" };
-
-        foreach (var counted in new[] { frames, autoplay, level })
-            counted.Validators.Add(r => AtLeastOne(r, counted.Name));
-        windowed.Validators.Add(r =>
-        {
-            var text = r.GetValueOrDefault<string>();
-            if (text is not null && ParseSize(text) is null) r.AddError($"--windowed expects WIDTHxHEIGHT (e.g. 1280x720), got '{text}'.");
-        });
-        scene.Validators.Add(r =>
-        {
-            var text = r.GetValueOrDefault<string>();
-            if (text is not ("game" or "showcase" or "playground")) r.AddError($"--scene must be game, showcase or playground, got '{text}'.");
-        });
-
-        var root = new RootCommand("Trunkful: load the trunk, top it up, race it home.");
-        foreach (var o in new Option[] { dataDir, reset, headless, frames, autoplay, screenshot, seed, noAnalytics, windowed, printPrefs, level, scene })
-            root.Options.Add(o);
-
-        var result = root.Parse(args);
+        var o = new Options();
+        var result = o.Root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) stderr.WriteLine(e.Message);
-            stderr.WriteLine("Run with --help to see the options.");
+            // One line per problem: a value the parser could not read also fails the option's validator.
+            foreach (var message in result.Errors.Select(e => e.Message).Distinct(StringComparer.Ordinal)) stderr.WriteLine(message);
+            WriteUsage(stderr);
             exitCode = UsageExitCode;
             return null;
         }
-        if (result.Action is not null && result.CommandResult.Command == root && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        if (result.Action is not null && result.CommandResult.Command == o.Root && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
             return null;
@@ -60,27 +75,70 @@ internal static class CommandLine
         exitCode = 0;
         return new LaunchOptions
         {
-            DataDir = result.GetValue(dataDir),
-            ResetProgress = result.GetValue(reset),
-            Headless = result.GetValue(headless),
-            Frames = result.GetValue(frames),
-            Autoplay = result.GetValue(autoplay),
-            ScreenshotPath = result.GetValue(screenshot),
-            Seed = result.GetValue(seed),
-            NoAnalytics = result.GetValue(noAnalytics),
-            Windowed = result.GetValue(windowed) is { } w ? ParseSize(w) : null,
-            PrintPrefs = result.GetValue(printPrefs),
-            Level = result.GetValue(level),
-            SceneName = result.GetValue(scene) ?? "game",
+            DataDir = result.GetValue(o.DataDir),
+            ResetProgress = result.GetValue(o.Reset),
+            Headless = result.GetValue(o.Headless),
+            Frames = result.GetValue(o.Frames),
+            Autoplay = result.GetValue(o.Autoplay),
+            ScreenshotPath = result.GetValue(o.Screenshot),
+            Seed = result.GetValue(o.Seed),
+            NoAnalytics = result.GetValue(o.NoAnalytics),
+            Windowed = result.GetValue(o.Windowed) is { } w ? ParseSize(w) : null,
+            PrintPrefs = result.GetValue(o.PrintPrefs),
+            Level = result.GetValue(o.Level),
+            SceneName = result.GetValue(o.Scene) ?? "game",
         };
     }
 
-    // Reads the token itself: asking the result for its value throws when the text is not a number, and
-    // that case already has the parser's own "cannot parse" error.
-    private static void AtLeastOne(OptionResult result, string name)
+    /// Writes the usage (the options and what they do) to <paramref name="writer"/>, as after a wrong command line.
+    public static void WriteUsage(TextWriter writer)
     {
-        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n < 1)
-            result.AddError($"{name} must be at least 1.");
+        writer.WriteLine();
+        new Options().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+    }
+
+    // A whole-number option read by hand: the parser's own message names the .NET type it wanted.
+    private static Option<int?> Counted(string name, string description, int minimum) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            {
+                r.AddError($"{name} expects a whole number, got '{text}'.");
+                return null;
+            }
+            if (n < minimum)
+            {
+                r.AddError($"{name} must be at least {minimum.ToString(CultureInfo.InvariantCulture)}, got {text}.");
+                return null;
+            }
+            return n;
+        },
+    };
+
+    /// Why a screenshot cannot be written at <paramref name="path"/> (a folder, or under a file), or null.
+    internal static string? ScreenshotPathProblem(string path)
+    {
+        string full;
+        try
+        {
+            if (string.IsNullOrWhiteSpace(path)) return "--screenshot needs the name of a PNG file, got an empty name.";
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot cannot write '{path}': {e.Message}";
+        }
+        if (Directory.Exists(full)) return $"--screenshot cannot write '{path}': it is a folder.";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return $"--screenshot cannot write '{path}': '{dir}' is a file, not a folder.";
+        }
+        return null;
     }
 
     internal static (int, int)? ParseSize(string text)

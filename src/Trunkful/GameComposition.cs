@@ -52,6 +52,9 @@ internal static class GameComposition
         scenes.SwitchTo(loading);
     }
 
+    /// How many main levels the content has; --level N must not pass it.
+    public static int MainLevelCount => ConfigHandler.Levels.main?.Count ?? 0;
+
     /// --level N: main level N (1-based) is played next, the tutorial counted as done.
     public static void ApplyLevelChoice(int? level)
     {

@@ -65,6 +65,12 @@ internal static class Launcher
                 }
                 return FailureExitCode;
             }
+            if (options.Level is { } level && level > GameComposition.MainLevelCount)
+            {
+                stderr.WriteLine($"--level must be from 1 to {GameComposition.MainLevelCount}, the number of main levels; got {level}.");
+                CommandLine.WriteUsage(stderr);
+                return CommandLine.UsageExitCode;
+            }
             GameComposition.ApplyLevelChoice(options.Level);
             return RunScene(options, library, dataFolder, stderr);
         }

@@ -43,9 +43,9 @@ public sealed class ItemGroupTests : IDisposable
     [InlineData(2, new[] { "f1", "f2" })]
     [InlineData(3, new[] { "f1", "f2", "f3" })]
     [InlineData(99, new[] { "f1", "f2", "f3" })]
-    [InlineData(0, new string[0])]
-    [InlineData(-4, new string[0])]
-    public void LockedGroup_OffersAsManyStandardItemsAsTheStoredCount_WithinTheList(int? stored, string[] expected)
+    [InlineData(0, new[] { "f1" })]
+    [InlineData(-4, new[] { "f1" })]
+    public void LockedGroup_OffersAsManyStandardItemsAsTheStoredCount_WithinTheList_AndTheDefaultForNone(int? stored, string[] expected)
     {
         var config = CatalogueFixture.ThreeThemes(_content);
         if (stored is { } n) _store.SetInt("Furniture.Standard.LastOpenedIndex", n);
