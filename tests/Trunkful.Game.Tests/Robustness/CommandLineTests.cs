@@ -40,12 +40,14 @@ public sealed class CommandLineTests
             File.WriteAllText(file, "x");
             foreach (var path in new[] { Path.Combine(file, "shot.png"), Path.Combine(file, "deeper", "shot.png"), folder })
             {
-                var stderr = new StringWriter();
-                Assert.Null(CommandLine.Parse(["--screenshot", path], new StringWriter(), stderr, out var exitCode));
+                using var stdout = new StringWriter();
+                using var stderr = new StringWriter();
+                Assert.Null(CommandLine.Parse(["--screenshot", path], stdout, stderr, out var exitCode));
                 Assert.Equal(2, exitCode);
                 Assert.StartsWith($"--screenshot cannot write '{path}'", stderr.ToString(), StringComparison.Ordinal);
             }
-            Assert.NotNull(CommandLine.Parse(["--screenshot", Path.Combine(folder, "new folder", "shot.png")], new StringWriter(), new StringWriter(), out _));
+            using var quiet = new StringWriter();
+            Assert.NotNull(CommandLine.Parse(["--screenshot", Path.Combine(folder, "new folder", "shot.png")], quiet, quiet, out _));
         }
         finally
         {

@@ -21,7 +21,7 @@ internal sealed class ReadOnlyFolder : IDisposable
         {
             Run("mount", "-o", "remount,ro", path);
         }
-        else
+        else if (!OperatingSystem.IsWindows())
         {
             foreach (var file in Directory.GetFiles(path)) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.GroupRead);
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
@@ -35,7 +35,7 @@ internal sealed class ReadOnlyFolder : IDisposable
     public void Dispose()
     {
         if (_mounted) Run("umount", Path);
-        else File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private static void Run(string program, params string[] args)
