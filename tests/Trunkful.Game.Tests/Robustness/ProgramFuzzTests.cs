@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
+namespace Trunkful.Game.Tests.Robustness;
+
+/// The built program on damaged copies of its content and its progress store, one level played each time
+/// (<see cref="ProgramFuzz"/>). A small seeded sample runs with every test run; tools/fuzz.sh runs many more:
+/// TRUNKFUL_FUZZ_CASES sets the number of cases, TRUNKFUL_FUZZ_SEED the seed, TRUNKFUL_FUZZ_FIRST the first
+/// case (to replay one), TRUNKFUL_FUZZ_REPORT a file that lists every case and its outcome.
+public sealed class ProgramFuzzTests
+{
+    private const int SampleSeed = 19;
+    private const int SampleCases = 24;
+
+    // Far beyond any level's length: reaching it means the run hung.
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+
+    [Fact]
+    public void DamagedContentOrStore_EndsWithExit0Or1_NeverAStackTraceAHangOrLostCoins()
+    {
+        var seed = Setting("TRUNKFUL_FUZZ_SEED") ?? SampleSeed;
+        var first = Setting("TRUNKFUL_FUZZ_FIRST") ?? 0;
+        var count = Setting("TRUNKFUL_FUZZ_CASES") ?? SampleCases;
+        var outcomes = new ConcurrentBag<ProgramFuzz.Outcome>();
+
+        Parallel.For(first, first + count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 3) },
+            index => outcomes.Add(ProgramFuzz.Run(seed, index, s_timeout)));
+
+        var ordered = outcomes.OrderBy(o => o.Case).ToList();
+        if (Environment.GetEnvironmentVariable("TRUNKFUL_FUZZ_REPORT") is { Length: > 0 } report)
+            File.WriteAllLines(report, ordered.Select(o => $"{o.Case}\texit {o.ExitCode}\t{o.Fault ?? "ok"}\t{o.Change}"));
+        var faults = ordered.Where(o => o.Fault is not null).Select(o => $"seed {seed} case {o.Case} ({o.Change}): {o.Fault}").ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Contains(ordered, o => o.ExitCode == 0);
+        Assert.Contains(ordered, o => o.ExitCode == 1);
+    }
+
+    private static int? Setting(string name) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : null;
+}
