@@ -1,3 +1,5 @@
+using System.IO.Enumeration;
+
 namespace Trunkful.Engine.Assets;
 
 /// Content read from JSON files under a folder on disk (the program's copy of content/ next to the executable).
@@ -23,12 +25,18 @@ public sealed class FolderContentSource : IContentSource
         return true;
     }
 
+    /// Linked folders are not walked into (a link to a parent would list forever); their files still load by path.
     public IEnumerable<string> List(string folder)
     {
         var dir = folder.Length == 0 ? Root : Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
         if (!Directory.Exists(dir)) return [];
+        var files = new FileSystemEnumerable<string>(dir, (ref FileSystemEntry entry) => entry.ToFullPath(), new EnumerationOptions { RecurseSubdirectories = true })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry entry) => !entry.IsDirectory && entry.FileName.EndsWith(".json", StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
         var paths = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+        foreach (var file in files)
         {
             var relative = Path.GetRelativePath(Root, file).Replace(Path.DirectorySeparatorChar, '/');
             paths.Add(relative[..^".json".Length]);

@@ -14,8 +14,12 @@ namespace Main;
 /// slots, picks the item the tutorial points at, and keeps its items for the rest of the level.
 /// The items are children of the set's object and go with it.
 /// </summary>
-public class BoxesObserver : Component
+public class BoxesObserver : Component, IContentChecked
 {
+    /// How far from the set a staging point may stand: the camera frames the staging area around the set, and
+    /// an item beyond it could never be reached, so the cargo stage could never end.
+    public const float StagingReach = 10f;
+
     public const string CapacityKey = "Unlock_DragItems_Count";
 
     /// Staging points; each placed item takes one point's world position. Points used up are removed.
@@ -52,6 +56,19 @@ public class BoxesObserver : Component
     /// Items <see cref="Init"/> will lay out with today's item slots: the items the set already lists, and one on
     /// each staging point up to the slot count.
     public int PlannedCount => boxesInLevel.Count + Math.Clamp(Capacity - boxesInLevel.Count, 0, _points.Count);
+
+    public (string Field, string Expected)? ContentProblem()
+    {
+        if (!_points.Any(p => p is not null)) return ("_points", "at least one staging point, found none");
+        for (var i = 0; i < _points.Count; i++)
+        {
+            if (_points[i] is not { } point) continue;
+            var distance = Vector3.Distance(point.Transform.Position, Transform.Position);
+            if (!(distance <= StagingReach))
+                return ($"_points[{i}]", $"a staging point within {StagingReach} m of the set, found \"{point.Name}\" {distance.ToString("0.##", CultureInfo.InvariantCulture)} m away");
+        }
+        return null;
+    }
 
     protected override void OnCreated() => SampleEventManager.Add<int>(UnlockEvents.SlotsUpgraded, OnSlotsUpgraded);
 

@@ -25,6 +25,7 @@ public sealed class ContentFolderTests : IDisposable
             File.CreateSymbolicLink(Content("up.txt"), "../secret.txt");
             Directory.CreateSymbolicLink(Content("shared"), Path.Combine(_root, "content2"));
             Directory.CreateSymbolicLink(Content("alias"), Content("textures"));
+            Directory.CreateSymbolicLink(Content("Configs/up"), "..");
             File.CreateSymbolicLink(Content("loop_a"), Content("loop_b"));
             File.CreateSymbolicLink(Content("loop_b"), Content("loop_a"));
             File.CreateSymbolicLink(Content("dev.wav"), "/dev/zero");
@@ -113,6 +114,16 @@ public sealed class ContentFolderTests : IDisposable
         Assert.Equal("{}", json);
         var refused = Assert.Throws<IOException>(() => source.TryRead("empty", out _));
         Assert.Contains("not a regular file", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FolderSource_ListsEachFileOnce_AndDoesNotWalkIntoLinkedFolders()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var source = new FolderContentSource(Path.Combine(_root, "content"));
+
+        // Configs/up links back to content/ itself: walking into it would never end.
+        Assert.Equal(["Configs/GameConfig", "Configs/LevelsConfig", "empty"], source.List(""));
     }
 
     private void AssertRefused(string path, string words)

@@ -57,31 +57,32 @@ public sealed class ProgramContentTests : IDisposable
         Assert.DoesNotContain("Exception", stderr, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string, string, string?, string> ValuesPlayCannotSurvive => new()
+    public static TheoryData<string, string, string?, string, string?> ValuesPlayCannotSurvive => new()
     {
-        // file, JSON path, the value put there (null: the field removed), what the message says
-        { "templates/car/car", "$.components[0]._mass", "0", "expected a number above 0" },
-        { "templates/car/car", "$.components[0]._mass", "-1", "expected a number above 0" },
-        { "templates/items/toys/teddy", "$.components[0]._mass", "-1", "expected a number above 0" },
-        { "templates/items/toys/teddy", "$.components[1]._size", "[0, 0.3, 0.3]", "expected a number above 0" },
-        { "templates/items/toys/teddy", "$.components[1]._size", "[-1, 0.3, 0.3]", "expected a number above 0" },
-        { "templates/items/toys/teddy", "$.components[1]._size", "[3e38, 0.3, 0.3]", "expected a number from -1000000 to 1000000" },
-        { "Configs/LevelsConfig", "$.main", "[]", "expected a list with at least one entry, found an empty one" },
-        { "Configs/LevelsConfig", "$.main", null, "expected a list with at least one entry, found an empty one (the field is not set)" },
-        { "Configs/LevelsConfig", "$.main[0].LevelObject", null, "found none (the field is not set)" },
-        { "Configs/ItemsConfig", "$.Groups[2]._vip._items", "[]", "expected at least one VIP item" },
-        { "Configs/ItemsConfig", "$.Groups[2]._vip.DefaultAvailableCount", "0", "expected a number from 1 to" },
-        { "Configs/ItemsConfig", "$.Groups", "[]", "expected a list with at least one entry" },
-        { "Configs/GameConfig", "$.Spring", null, "expected a number above 0 and at most 1000000, found 0 (the field is not set)" },
-        { "Configs/GameConfig", "$.Spring", "-200", "expected a number above 0" },
-        { "Configs/LevelsConfig", "$.tutorial[0].ExtraSpawn._duration", "3e38", "expected a number from -1000000 to 1000000" },
-        { "Configs/LevelsConfig", "$.tutorial[0].ExtraSpawn._duration", "100000", "expected a number above 0 and at most 300" },
-        { "items/toys/teddy", "$.Price", "-4", "expected a number from 0 to" },
+        // file, JSON path, the value put there (null: the field removed), what the message says, where it points when elsewhere
+        { "templates/car/car", "$.components[0]._mass", "0", "expected a number above 0", null },
+        { "templates/car/car", "$.components[0]._mass", "-1", "expected a number above 0", null },
+        { "templates/items/toys/teddy", "$.components[0]._mass", "-1", "expected a number above 0", null },
+        { "templates/items/toys/teddy", "$.components[1]._size", "[0, 0.3, 0.3]", "expected a number above 0", null },
+        { "templates/items/toys/teddy", "$.components[1]._size", "[-1, 0.3, 0.3]", "expected a number above 0", null },
+        { "templates/items/toys/teddy", "$.components[1]._size", "[3e38, 0.3, 0.3]", "expected a number from -1000000 to 1000000", null },
+        { "Configs/LevelsConfig", "$.main", "[]", "expected a list with at least one entry, found an empty one", null },
+        { "Configs/LevelsConfig", "$.main", null, "expected a list with at least one entry, found an empty one (the field is not set)", null },
+        { "Configs/LevelsConfig", "$.main[0].LevelObject", null, "found none (the field is not set)", null },
+        { "Configs/ItemsConfig", "$.Groups[2]._vip._items", "[]", "expected at least one VIP item", null },
+        { "Configs/ItemsConfig", "$.Groups[2]._vip.DefaultAvailableCount", "0", "expected a number from 1 to", null },
+        { "Configs/ItemsConfig", "$.Groups", "[]", "expected a list with at least one entry", null },
+        { "Configs/GameConfig", "$.Spring", null, "expected a number above 0 and at most 1000000, found 0 (the field is not set)", null },
+        { "Configs/GameConfig", "$.Spring", "-200", "expected a number above 0", null },
+        { "Configs/LevelsConfig", "$.tutorial[0].ExtraSpawn._duration", "3e38", "expected a number from -1000000 to 1000000", null },
+        { "Configs/LevelsConfig", "$.tutorial[0].ExtraSpawn._duration", "100000", "expected a number above 0 and at most 300", null },
+        { "items/toys/teddy", "$.Price", "-4", "expected a number from 0 to", null },
+        { "templates/cargo/set_arc", "$.children[3].position", "[-3.2, 1.2, 1000000]", "expected a staging point within 10 m of the set, found \"P3\"", "$.components[0]._points[3]" },
     };
 
     [Theory]
     [MemberData(nameof(ValuesPlayCannotSurvive))]
-    public void Program_RefusesAtStartUp_AValuePlayCannotSurvive_WithFileAndJsonPath(string file, string jsonPath, string? value, string words)
+    public void Program_RefusesAtStartUp_AValuePlayCannotSurvive_WithFileAndJsonPath(string file, string jsonPath, string? value, string words, string? reported)
     {
         var path = Path.Combine(Content, file.Replace('/', Path.DirectorySeparatorChar) + ".json");
         File.WriteAllText(path, JsonEdit.Apply(File.ReadAllText(path), jsonPath, value));
@@ -91,7 +92,7 @@ public sealed class ProgramContentTests : IDisposable
             new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = Content });
 
         Assert.True(exit == 1, $"exit {exit}: {stderr}");
-        Assert.Contains($"content/{file}.json: {jsonPath}", stderr, StringComparison.Ordinal);
+        Assert.Contains($"content/{file}.json: {reported ?? jsonPath}", stderr, StringComparison.Ordinal);
         Assert.Contains(words, stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
     }

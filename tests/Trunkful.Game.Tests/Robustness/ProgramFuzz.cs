@@ -268,7 +268,9 @@ internal static partial class ProgramFuzz
 
     private static Baseline MakeBaseline()
     {
-        var folder = Path.Combine(ProgramRun.TempFolder(), "data");
+        var holder = ProgramRun.TempFolder();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(holder, recursive: true);
+        var folder = Path.Combine(holder, "data");
         var (exit, _, stderr) = ProgramRun.Start(["--headless", "--autoplay", "3", "--seed", "5", "--no-analytics", "--data-dir", folder], s_environment);
         if (exit != 0) throw new InvalidOperationException("the baseline run failed: " + stderr);
         var keys = new List<string>();
