@@ -35,6 +35,11 @@ internal sealed class PhysicsBody
     public bool ShapesDirty;
     public bool Removed;
 
+    /// The centre-of-mass pose, in Jitter2's frame, when the body was last found sound.
+    public JVector SafePosition;
+    public JQuaternion SafeOrientation = JQuaternion.Identity;
+    public bool HasSafePose;
+
     private bool _moveRequested, _turnRequested, _movedLastStep;
     private Vector3 _moveTarget;
     private Quaternion _turnTarget;

@@ -262,6 +262,10 @@ public sealed partial class PhysicsWorld
             var scale = Abs(ct.LossyScale);
             var localRot = Quaternion.Normalize(inv * ct.Rotation);
             var localPos = Vector3.Transform(ct.Position - rbPos, inv) + Vector3.Transform(c.Center * scale, localRot) - e.ComOffset;
+            // A body placed at a non-finite pose gives non-finite offsets, which Jitter2 rejects; the step's
+            // guard takes such a body out, so build it plainly meanwhile.
+            if (!float.IsFinite(localPos.X + localPos.Y + localPos.Z)) localPos = Vector3.Zero;
+            if (!float.IsFinite(localRot.X + localRot.Y + localRot.Z + localRot.W)) localRot = Quaternion.Identity;
             _scratchShapes.Clear();
             c.BuildShapes(scale, _scratchShapes);
             var identity = localRot == Quaternion.Identity || Quaternion.Dot(localRot, Quaternion.Identity) > 0.999999f;

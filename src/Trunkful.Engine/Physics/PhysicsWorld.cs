@@ -82,8 +82,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         UpdateJoints(dt);
         UpdateWheels(dt);
 
+        GuardBodies(afterStep: false);
         _filters.BeginStep();
         _world.Step(dt, false);
+        GuardBodies(afterStep: true);
 
         for (var i = 0; i < _movingBodies.Count; i++)
         {

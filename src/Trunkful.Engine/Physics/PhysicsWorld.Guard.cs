@@ -1,0 +1,95 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Serilog;
+
+namespace Trunkful.Engine.Physics;
+
+// Jitter2 trusts what it is given: a non-finite or runaway body can stall its broad phase or poison a whole
+// island. Every moving body is checked before and after each step; a bad one goes back to its last sound pose
+// at rest, or leaves the world when it never had one.
+public sealed partial class PhysicsWorld
+{
+    /// Farther from the origin than this, in metres, a body is lost, not driving.
+    public const float MaxDistance = 100_000f;
+
+    /// Faster than this, in m/s, a body has blown up.
+    public const float MaxSpeed = 1_000f;
+
+    /// Spinning faster than this, in rad/s, a body has blown up.
+    public const float MaxAngularSpeed = 2_000f;
+
+    private readonly List<PhysicsBody> _unsound = [];
+
+    /// Bodies reset or removed by the guard since the world was made.
+    public int GuardedBodyCount { get; private set; }
+
+    private void GuardBodies(bool afterStep)
+    {
+        for (var i = 0; i < _movingBodies.Count; i++)
+        {
+            var e = _movingBodies[i];
+            if (IsSound(e.Body))
+            {
+                e.SafePosition = e.Body.Position;
+                e.SafeOrientation = e.Body.Orientation;
+                e.HasSafePose = true;
+            }
+            else _unsound.Add(e);
+        }
+        if (_unsound.Count == 0) return;
+        foreach (var e in _unsound) Recover(e, afterStep);
+        _unsound.Clear();
+    }
+
+    private void Recover(PhysicsBody e, bool afterStep)
+    {
+        GuardedBodyCount++;
+        var body = e.Body;
+        var name = e.Transform.GameObject.Name;
+        var when = afterStep ? "after" : "before";
+        if (e.HasSafePose)
+        {
+            Log.Warning("Physics body '{Object}' was unsound {When} a step (position {Position}, speed {Speed}); put back at rest where it last was sound",
+                name, when, Describe(body.Position), Describe(body.Velocity));
+            body.Position = e.SafePosition;
+            body.Orientation = e.SafeOrientation;
+            if (body.MotionType != MotionType.Static)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            body.ClearContactCache();
+            e.ReadPose(out var pos, out var rot);
+            e.PreviousPosition = e.CurrentPosition = pos;
+            e.PreviousRotation = e.CurrentRotation = rot;
+            e.Transform.SetWorldFromPhysics(pos, rot);
+            e.Stamp = e.Transform.ManualChangeStamp;
+            return;
+        }
+        Log.Warning("Physics body '{Object}' was unsound {When} a step (position {Position}) and never sound before; removed from the physics world and switched off",
+            name, when, Describe(body.Position));
+        RemoveBody(e);
+        // Off, or its colliders would come back as static ones at the same bad place.
+        e.Transform.GameObject.SetActive(false);
+    }
+
+    internal static bool IsSound(RigidBody body)
+    {
+        var p = body.Position;
+        var q = body.Orientation;
+        if (!Finite(p) || !float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W)) return false;
+        var qq = q.X * q.X + q.Y * q.Y + q.Z * q.Z + q.W * q.W;
+        if (qq < 0.5f || qq > 2f) return false;
+        if (p.LengthSquared() > MaxDistance * MaxDistance) return false;
+        if (body.MotionType == MotionType.Static) return true;
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        if (!Finite(v) || !Finite(w)) return false;
+        // A kinematic body may be sent anywhere in one step.
+        return body.MotionType == MotionType.Kinematic || v.LengthSquared() <= MaxSpeed * MaxSpeed && w.LengthSquared() <= MaxAngularSpeed * MaxAngularSpeed;
+    }
+
+    private static bool Finite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static string Describe(JVector v) => FormattableString.Invariant($"({v.X:0.##}, {v.Y:0.##}, {v.Z:0.##})");
+}
