@@ -4,7 +4,9 @@ namespace Main;
 
 public partial class CarController
 {
-    private const float FullFirstPauseSeconds = 1f;
+    /// Seconds every counted item must have stayed inside the trunk before the trunk counts as full: an item
+    /// that bounces off the pile and over the wall is out again long before that.
+    private const float SettleSeconds = 1f;
     private const float FullSecondPauseSeconds = 0.5f;
     private const float FullLastPauseSeconds = 1f;
     private const float AllLostDelaySeconds = 0.4f;
@@ -12,6 +14,16 @@ public partial class CarController
     // Bumped by Clear: a trunk-full sequence or an all-cargo-lost check belongs to the run it began in and does
     // nothing once the level has been cleared.
     private int _levelRun;
+
+    // The run whose trunk-full sequence has begun; one sequence per run.
+    private int _fullRun = -1;
+
+    /// Seconds an item may be out of the trunk volume and still count as never having left.
+    private const float LeaveGraceSeconds = 0.3f;
+
+    // When each item last came into the trunk, and when it last left it, engine seconds.
+    private readonly Dictionary<MoveBox, double> _insideSince = [];
+    private readonly Dictionary<MoveBox, double> _leftAt = [];
 
     /// Items that fill the trunk in this level: the required count, but no more than the level's cargo set
     /// placed (or, before it is created, will place). A set has a fixed number of staging points, and cargo slots
@@ -37,20 +49,22 @@ public partial class CarController
 
         // An item counted twice would be paid twice; a repeated notice only refreshes the counters.
         if (!InCarBoxes.Contains(item))
+        {
             InCarBoxes.Add(item);
+            // Back within a moment (rocking on top of the pile at the volume's edge): it never really left.
+            double now = Clock.TimeAsDouble;
+            bool brief = _leftAt.Remove(item, out double left) && now - left <= LeaveGraceSeconds && _insideSince.ContainsKey(item);
+            if (!brief) _insideSince[item] = now;
+        }
 
         GameStages stage = Stage;
         if (isStopped && stage == GameStages.StepOne)
         {
+            // The landing only puffs and buzzes; the stage ends once the trunk has held its items for a while.
             if (InCarBoxes.Count >= ItemsToLoad)
-            {
-                int run = _levelRun;
-                item.DropAction = () => CompletingDrop(item, run);
-            }
+                item.DropAction = () => LastDrop(item);
             else
-            {
                 item.DropAction = () => OrdinaryDrop(item);
-            }
         }
 
         if (stage == GameStages.StepOne && informer)
@@ -62,7 +76,7 @@ public partial class CarController
     /// An item left the trunk. Losing the last one while driving loses the level 0.4 s later, unless one came back.
     public void RemoveBox(MoveBox item)
     {
-        InCarBoxes.Remove(item);
+        if (InCarBoxes.Remove(item)) _leftAt[item] = Clock.TimeAsDouble;
 
         if (!isStopped && InCarBoxes.Count == 0)
         {
@@ -89,17 +103,43 @@ public partial class CarController
         if (item && !item.isBlocked) item.PlayPuffParts();
     }
 
-    // The trunk-full sequence. Every step after the first re-checks the level and the stage, so of several
-    // sequences (one per item landing at or above the count) only the first to arrive changes the stage.
-    private void CompletingDrop(MoveBox item, int run)
+    private static void LastDrop(MoveBox item)
     {
         if (item && !item.isBlocked) item.PlayPuffParts();
-        InvokeAtTime(FullFirstPauseSeconds, () => FullBlock(run));
     }
 
+    /// Every physics step while the car is held in the cargo stage: once enough items have settled in the
+    /// trunk, the trunk-full sequence begins. Polled rather than started by a landing, as a landing that makes
+    /// no fresh contact (an item sliding back in over the pile) would otherwise never end the stage.
+    private void WatchTrunkFull()
+    {
+        if (_fullRun == _levelRun || Stage != GameStages.StepOne) return;
+        if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted) return;
+        if (SettledCount() < ItemsToLoad) return;
+        _fullRun = _levelRun;
+        FullBlock(_levelRun);
+    }
+
+    /// Items that have been inside for the settle time and are not held by the pointer; one out of the volume for
+    /// no longer than the grace time still counts.
+    private int SettledCount()
+    {
+        double now = Clock.TimeAsDouble;
+        int settled = 0;
+        foreach ((MoveBox box, double since) in _insideSince)
+        {
+            if (!box || box.startMove || now - since < SettleSeconds) continue;
+            if (InCarBoxes.Contains(box) || (_leftAt.TryGetValue(box, out double left) && now - left <= LeaveGraceSeconds)) settled++;
+        }
+
+        return settled;
+    }
+
+    // The trunk-full sequence. Each step re-checks the level and the stage; the last one also recounts, and an
+    // item lost meanwhile sends the player back to loading.
     private void FullBlock(int run)
     {
-        if (!StillLoading(run) || InCarBoxes.Count < ItemsToLoad) return;
+        if (!StillLoading(run)) return;
         SampleEventManager.Invoke(BoxesEvent.BlockBox);
         SampleEventManager.Invoke(BoxesEvent.Animation_AddFinal);
         VibroUtils.WinVibrate(this, () => FullAfterVibration(run));
@@ -121,6 +161,20 @@ public partial class CarController
     private void FullToTube(int run)
     {
         if (!StillLoading(run)) return;
+        if (SettledCount() < ItemsToLoad)
+        {
+            Serilog.Log.Information("An item left the trunk before the cargo stage ended; loading goes on");
+            // Every item, not only those outside now: one inside may still roll out, and the player must be
+            // able to fetch it.
+            foreach (MoveBox box in InGameBoxes)
+            {
+                if (box) box.Unblock();
+            }
+
+            _fullRun = -1;
+            return;
+        }
+
         SampleEventManager.Invoke(GameStages.SetStepTwo);
         SampleEventManager.Invoke(GameStages.StepTwo);
 

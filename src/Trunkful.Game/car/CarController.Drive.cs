@@ -26,6 +26,7 @@ public partial class CarController
         {
             ApplyToWheels(0f, 0f);
             ApplyBrake(HeldBrakeTorque);
+            WatchTrunkFull();
             return;
         }
 

@@ -200,6 +200,8 @@ public partial class CarController : ExtendedMono
         if (carBody) carBody!.Velocity = Vector3.Zero;
 
         InCarBoxes.Clear();
+        _insideSince.Clear();
+        _leftAt.Clear();
         ApplyBrake(ClearBrakeTorque);
         isStopped = true;
         _levelRun++;

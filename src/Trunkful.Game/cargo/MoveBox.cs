@@ -117,6 +117,15 @@ public partial class MoveBox : Component
         SetVipShown(false);
     }
 
+    /// The item can be picked up again (the trunk-full sequence ended short of the count): its label and glow come back.
+    public void Unblock()
+    {
+        if (!isBlocked) return;
+        isBlocked = false;
+        SetPriceShown(!isADded);
+        SetVipShown(!isCar);
+    }
+
     /// Hides the glow and plays every puff, each with its child systems, in list order.
     public void PlayPuffParts()
     {

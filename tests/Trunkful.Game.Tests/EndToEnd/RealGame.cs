@@ -1,6 +1,7 @@
 using Configuration;
 using Main;
 using Main.Configuration;
+using Main.UI.Popups;
 using Trunkful.Engine.Assets;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Services;
@@ -62,6 +63,51 @@ internal sealed class RealGame : IDisposable
         }
 
         return false;
+    }
+
+    /// For the constructor: start at main level <paramref name="level"/> (1-based), the tutorial counted as done, as --level N does.
+    public static Action AtMainLevel(int level) => () =>
+    {
+        GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
+        GlobalLevelParameters.LevelNumber = level - 1;
+        GameLogic.IsTutorialCompleted = true;
+    };
+
+    /// Presses through the popups before a level (licence, start) as a player would and runs until the cargo
+    /// stage is on with no popup left; false when it never came.
+    public bool StartLevel(float maxSeconds = 10f)
+    {
+        string[] order = ["Accept", "Start", "Continue", "Close", "Ok"];
+        int wait = 0;
+        return RunUntil(() =>
+        {
+            if (GameScreen.Instance is not { } screen || !screen) return false;
+            if (screen.CurrentPopupsP.TryPeek(out Popup? top) && top)
+            {
+                if (++wait % 20 != 0) return false;
+                var buttons = top!.GameObject.GetComponentsInChildren<Trunkful.Engine.UI.Button>();
+                var press = order.Select(n => buttons.FirstOrDefault(b => b.GameObject.Name == n && b.GameObject.ActiveInHierarchy)).FirstOrDefault(b => b is not null);
+                if (press is not null) press.Press();
+                else top.Close();
+                return false;
+            }
+
+            return GameLogic.Instance is { } l && l && l.IsStarted && l.GlobalStage == GameStages.StepOne;
+        }, maxSeconds);
+    }
+
+    /// The car's trunk trigger volume.
+    public static Trunkful.Engine.Physics.BoxCollider TrunkVolume(CarController car) =>
+        car.GameObject.GetComponentsInChildren<Trunkful.Engine.Physics.BoxCollider>().First(c => c.IsTrigger && c.GameObject.CompareTag("SaveCube"));
+
+    /// Puts a cargo item at rest a little above the trunk floor, at one of nine spots across it.
+    public static void PutInTrunk(CarController car, MoveBox item, int spot)
+    {
+        var volume = TrunkVolume(car).Transform;
+        var local = new System.Numerics.Vector3((spot % 3 - 1) * 0.3f, -0.2f + spot / 3 * 0.25f, (spot / 3 % 3 - 1) * 0.3f);
+        item.Transform.Position = volume.TransformPoint(local);
+        item.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        if (item.rBody) { item.rBody!.Velocity = default; item.rBody.AngularVelocity = default; }
     }
 
     public static string RepositoryRoot()

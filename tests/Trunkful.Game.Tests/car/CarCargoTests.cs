@@ -62,7 +62,7 @@ public sealed class CarCargoTests : IDisposable
     }
 
     [Fact]
-    public void TrunkFull_BlocksAfterOneSecond_VibratesTheWinPattern_BlocksAgain_AndMovesToTheTubeStageOnce()
+    public void TrunkFull_BlocksOnceItsItemsStayedInOneSecond_VibratesTheWinPattern_BlocksAgain_AndMovesToTheTubeStageOnce()
     {
         using var bus = new BusRecorder(BoxesEvent.BlockBox, BoxesEvent.Animation_AddFinal, GameStages.SetStepTwo, GameStages.StepTwo);
         var times = new List<(string Key, double Time)>();
@@ -77,7 +77,7 @@ public sealed class CarCargoTests : IDisposable
             foreach (var item in items.Take(3)) CarScene.Land(item);
             double landed = _s.Now;
 
-            // A fourth item lands half a second later: a second sequence, and an overfilled trunk.
+            // A fourth item lands half a second later: an overfilled trunk, still one sequence.
             _s.Run(0.5);
             CarScene.Enter(items[3]);
             CarScene.Land(items[3]);
@@ -89,20 +89,18 @@ public sealed class CarCargoTests : IDisposable
             Assert.Equal(GameStages.StepTwo, _s.Logic!.GlobalStage);
             int stageAt = bus.Log.IndexOf("SetStepTwo");
             Assert.Equal("StepTwo", bus.Log[stageAt + 1]);
-            // Step 2 of each sequence, step 4 of each (the second's still finds the cargo stage), then the first
-            // sequence's step 5; the second's step 5 finds the stage changed.
-            Assert.Equal(["BlockBox", "Animation_AddFinal", "BlockBox", "Animation_AddFinal", "BlockBox", "BlockBox", "SetStepTwo", "StepTwo"], bus.Log);
+            Assert.Equal(["BlockBox", "Animation_AddFinal", "BlockBox", "SetStepTwo", "StepTwo"], bus.Log);
 
             // 1 s, the win pattern (3 pulses 150 ms apart), 0.5 s, 1 s; each wait may end up to a frame late.
             double firstBlock = times[0].Time - landed;
-            double secondBlock = times.Where(t => t.Key == "BlockBox").ElementAt(2).Time - landed;
+            double secondBlock = times.Where(t => t.Key == "BlockBox").ElementAt(1).Time - landed;
             double tube = times.Single(t => t.Key == "StepTwo").Time - landed;
             Assert.InRange(firstBlock, 1.0 - 1e-6, 1.0 + CarScene.Frame + 1e-6);
             Assert.InRange(secondBlock, 1.0 + 0.45 + 0.5 - 1e-6, 1.0 + 0.45 + 0.5 + 5 * CarScene.Frame + 1e-6);
             Assert.InRange(tube - secondBlock, 1.0 - 1e-6, 1.0 + CarScene.Frame + 1e-6);
 
-            // The win pattern: three 50 ms pulses per sequence that reached step 2.
-            Assert.Equal(6, _s.Haptics.Pulses.Count(p => p.Milliseconds == 50));
+            // The win pattern: three 50 ms pulses.
+            Assert.Equal(3, _s.Haptics.Pulses.Count(p => p.Milliseconds == 50));
         }
         finally
         {
@@ -155,29 +153,34 @@ public sealed class CarCargoTests : IDisposable
     [InlineData(2.2)]
     public void Clear_EndsAPendingTrunkFullSequence(double clearAfter)
     {
-        using var bus = new BusRecorder(GameStages.SetStepTwo, GameStages.StepTwo);
-        var items = Enumerable.Range(0, 3).Select(_ => _s.Item()).ToList();
-        foreach (var item in items) CarScene.Enter(item);
-        CarScene.Land(items[2]);
-        _s.Run(clearAfter);
-
-        SampleEventManager.Invoke(MainGame.Clear);
-        // The new level fills its trunk again before the old sequence would have ended.
-        var fresh = Enumerable.Range(0, 3).Select(_ => _s.Item()).ToList();
-        foreach (var item in fresh) CarScene.Enter(item);
-        int blocksBefore = 0;
-        Action count = () => blocksBefore++;
-        SampleEventManager.Add(BoxesEvent.BlockBox, count);
+        var times = new List<(string Key, double Time)>();
+        Action block = () => times.Add(("BlockBox", _s.Now)), toTube = () => times.Add(("StepTwo", _s.Now));
+        SampleEventManager.Add(BoxesEvent.BlockBox, block);
+        SampleEventManager.Add(GameStages.StepTwo, toTube);
         try
         {
-            _s.Run(4.0);
-            Assert.Equal(0, blocksBefore);
-            Assert.Empty(bus.Log);
-            Assert.Equal(GameStages.StepOne, _s.Logic!.GlobalStage);
+            var items = Enumerable.Range(0, 3).Select(_ => _s.Item()).ToList();
+            foreach (var item in items) CarScene.Enter(item);
+            CarScene.Land(items[2]);
+            _s.Run(clearAfter);
+            times.Clear();
+
+            SampleEventManager.Invoke(MainGame.Clear);
+            double cleared = _s.Now;
+            // The new level fills its trunk again at once: only its own sequence may block and end the stage,
+            // a full second after its items came in.
+            var fresh = Enumerable.Range(0, 3).Select(_ => _s.Item()).ToList();
+            foreach (var item in fresh) CarScene.Enter(item);
+            _s.Run(5.0);
+
+            Assert.Equal(["BlockBox", "BlockBox", "StepTwo"], times.Select(t => t.Key));
+            Assert.True(times[0].Time - cleared >= 1.0 - 1e-6, $"blocked {times[0].Time - cleared:0.00} s after the clear");
+            Assert.True(times[2].Time - cleared >= 2.9, $"to the tube {times[2].Time - cleared:0.00} s after the clear");
         }
         finally
         {
-            SampleEventManager.Remove(BoxesEvent.BlockBox, count);
+            SampleEventManager.Remove(BoxesEvent.BlockBox, block);
+            SampleEventManager.Remove(GameStages.StepTwo, toTube);
         }
     }
 
