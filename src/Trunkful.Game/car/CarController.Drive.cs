@@ -45,6 +45,9 @@ public partial class CarController
 
     private const float StuckDistance = 0.5f;
 
+    /// Below this speed, m/s, the car counts as standing: a push from rest drives, it does not brake.
+    private const float StandingSpeed = 0.3f;
+
     private Vector3 _stuckSpot;
     private float _stuckTime;
 
@@ -89,7 +92,11 @@ public partial class CarController
 
         float b = UnsignedAngle(d, velocity);
 
-        bool brake = mode == 0 && (b > 90f || (axis.X == 0f && axis.Y == 0f) || velocity.Length() == 0f);
+        // Brake with the joystick let go, or when it points against a real motion. A car standing still creeps
+        // by a few micrometres a second in any direction: judged by that, a push from rest could read as
+        // "against the motion" and the brake, ramping up all the while, would hold the car for good.
+        bool pushed = axis.X != 0f || axis.Y != 0f;
+        bool brake = mode == 0 && (!pushed || (velocity.Length() > StandingSpeed && b > 90f));
         if (brake)
         {
             if (bpower < BrakePower) bpower = BrakePower;

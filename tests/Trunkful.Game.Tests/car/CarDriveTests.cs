@@ -90,13 +90,13 @@ public sealed class CarDriveTests : IDisposable
     }
 
     [Fact]
-    public void StandingStill_WithTheJoystickPushed_BrakesAndDrivesInTheSameStep()
+    public void StandingStill_WithTheJoystickPushed_DrivesWithoutBraking()
     {
         Car.carBody = null;
         _s.StartRace();
         Joystick(0f, 0.5f);
         _s.Frames(1);
-        Assert.Equal(202f, RearLeft.BrakeTorque);
+        Assert.Equal(0f, RearLeft.BrakeTorque);
         Assert.Equal(0.5f * Car.maxMotorTorque, RearLeft.MotorTorque, 3);
     }
 
