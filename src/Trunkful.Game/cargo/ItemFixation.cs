@@ -18,6 +18,13 @@ public class ItemFixation : Component
     [SerializeField]
     private float _spring = 1000f;
 
+    /// Damping of the pinning joints, so a pinned item does not swing as the anchor moves off.
+    [SerializeField]
+    private float _damper = 60f;
+
+    // The items pinned at the last stage end, until the anchor goes.
+    private readonly List<MoveBox> _pinned = [];
+
     // Run once when pinning starts; handlers are added in code (the scene wires them up).
     private readonly List<Action> _onFixating = [];
 
@@ -41,8 +48,12 @@ public class ItemFixation : Component
         SampleEventManager.Remove(GameStages.StepOneCompleting, FixItems);
     }
 
-    /// Remembers the level's cargo set.
-    public void SetBox(BoxesObserver observer) => _observer = observer;
+    /// Remembers the level's cargo set; the last level's pinned items went with it.
+    public void SetBox(BoxesObserver observer)
+    {
+        _observer = observer;
+        _pinned.Clear();
+    }
 
     /// Pins the items of the remembered set that are not counted in the car; nothing before a set was created.
     public void FixItems()
@@ -63,10 +74,35 @@ public class ItemFixation : Component
             Collider? collider = box.GetComponent<Collider>();
             if (collider) collider!.Enabled = false;
 
+            // Held where it lies, not hanging: without its weight the spring keeps it at its place on the anchor.
+            if (box.rBody)
+            {
+                box.rBody!.UseGravity = false;
+                box.rBody.Velocity = System.Numerics.Vector3.Zero;
+                box.rBody.AngularVelocity = System.Numerics.Vector3.Zero;
+            }
+
             SpringJoint joint = box.GameObject.AddComponent<SpringJoint>();
             joint.ConnectedBody = _anchorBody;
             joint.AutoConfigureConnectedAnchor = true;
             joint.Spring = _spring;
+            joint.Damper = _damper;
+            _pinned.Add(box);
         }
+    }
+
+    /// Pinned items go with their anchor: when it is switched off (the platform hidden), so are they, rather
+    /// than falling away without a collider.
+    protected override void OnFrame()
+    {
+        if (_pinned.Count == 0) return;
+        bool anchorGone = !_anchorBody || !_anchorBody!.GameObject.ActiveInHierarchy;
+        if (!anchorGone) return;
+        foreach (MoveBox box in _pinned)
+        {
+            if (box && box.GameObject.ActiveSelf) box.GameObject.SetActive(false);
+        }
+
+        _pinned.Clear();
     }
 }
