@@ -5,7 +5,7 @@ namespace Main;
 
 /// <summary>
 /// At the end of the cargo stage pins every item of the cargo set that the player did not load: the item loses
-/// its collider and is held by a spring joint at its present offset from the anchor body. Items counted in the car
+/// its collider and is held by a spring joint at its present offset from the anchor body, without its weight. Items counted in the car
 /// are left alone and ride in the car.
 /// </summary>
 public class ItemFixation : Component
@@ -71,13 +71,15 @@ public class ItemFixation : Component
 
         foreach (MoveBox box in loose)
         {
-            Collider? collider = box.GetComponent<Collider>();
-            if (collider) collider!.Enabled = false;
+            // Every collider of the item, not only its main box: a pinned item touches nothing.
+            foreach (Collider collider in box.GetComponentsInChildren<Collider>())
+                collider.Enabled = false;
 
-            // Held where it lies, not hanging: without its weight the spring keeps it at its place on the anchor.
+            // Held where it lies, not hanging or turning: without its weight or spin the spring keeps it at its place on the anchor.
             if (box.rBody)
             {
                 box.rBody!.UseGravity = false;
+                box.rBody.Constraints = RigidbodyConstraints.FreezeRotation;
                 box.rBody.Velocity = System.Numerics.Vector3.Zero;
                 box.rBody.AngularVelocity = System.Numerics.Vector3.Zero;
             }
