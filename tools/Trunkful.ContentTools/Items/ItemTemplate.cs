@@ -1,5 +1,5 @@
 using System.Globalization;
-using Trunkful.ContentTools.Json;
+using Main.Design;
 
 namespace Trunkful.ContentTools.Items;
 

@@ -1,3 +1,4 @@
+using Main.Design;
 using static Trunkful.ContentTools.Levels.DesignedLevelsHelpers;
 
 namespace Trunkful.ContentTools.Levels;

@@ -1,3 +1,4 @@
+using Main.Design;
 using System.Globalization;
 
 namespace Trunkful.ContentTools.Levels;

@@ -1,4 +1,4 @@
-using Trunkful.ContentTools.Json;
+using Main.Design;
 
 namespace Trunkful.ContentTools.Levels;
 

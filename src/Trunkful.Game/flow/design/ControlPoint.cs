@@ -1,4 +1,4 @@
-namespace Trunkful.ContentTools.Levels;
+namespace Main.Design;
 
 /// One control point of a designed road: position, width, and optionally its bank, the kind of the stretch
 /// it starts ("Ramp", "Bridge"), kerbs and a ramp's height.

@@ -1,4 +1,4 @@
-namespace Trunkful.ContentTools.Levels;
+namespace Main.Design;
 
 /// The colours and scenery of a level's look.
 public sealed record LevelTheme

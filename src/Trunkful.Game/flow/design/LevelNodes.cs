@@ -1,6 +1,5 @@
-using Trunkful.ContentTools.Json;
 
-namespace Trunkful.ContentTools.Levels;
+namespace Main.Design;
 
 /// Object nodes of a level template. Positions, rotations and sizes are kept to three decimals; whole
 /// numbers given as such stay whole in the file.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Trunkful.ContentTools.Json;
+namespace Main.Design;
 
 /// Rounds doubles to a number of decimals the exact way: from the double's true binary value, halves to
 /// even. Scaling by a power of ten first (as Math.Round does) can land on the wrong side of a half, and

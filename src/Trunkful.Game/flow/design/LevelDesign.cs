@@ -1,19 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Main.Road;
-using Trunkful.ContentTools.Json;
-using static Trunkful.ContentTools.Levels.LevelNodes;
+using static Main.Design.LevelNodes;
 
-namespace Trunkful.ContentTools.Levels;
-
-/// Fog, sky and tube settings of a level.
-public sealed record LevelLook(
-    (double R, double G, double B, double A) FogColour, int FogStart, int FogEnd,
-    (string Top, string Bottom, string Ambient, double ShadowStrength) Sky,
-    double SpawnInterval, double SpawnDuration);
-
-/// Hills of a terrain level: height, spacing of hill tops, the designed noise seed, the colour bands.
-public sealed record TerrainDesign(double Amplitude, double Feature, int Seed, double Mid = -0.8, double High = 2.5, double Cell = 4.0, int Blend = 12, double Y = 0.0);
+namespace Main.Design;
 
 /// A designed main level: a road (control points for the road builder) plus pieces placed by distance along
 /// it: bump zones, breakable crates, moving obstacles, launch pads, bridges over chasms, a finish gate with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Main.Road;
 
-namespace Trunkful.ContentTools.Levels;
+namespace Main.Design;
 
 /// The ground of a terrain level as the game builds it (the same height function), read at its grid's
 /// vertices and between them, in world space.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Main.Road;
 
-namespace Trunkful.ContentTools.Levels;
+namespace Main.Design;
 
 /// The game's own road curve through a level's control points, read the way the level tools place pieces:
 /// by distance along the road, in plan view where a piece stands upright.

@@ -1,4 +1,4 @@
-namespace Trunkful.ContentTools.Json;
+namespace Main.Design;
 
 /// The MT19937 random source, seeded from a whole number by key expansion, with the draws the level
 /// designs were made with: a 53-bit fraction, uniform ranges, whole numbers below a bound by rejection of

@@ -1,4 +1,4 @@
-namespace Trunkful.ContentTools.Json;
+namespace Main.Design;
 
 /// A JSON object that keeps its keys in the order they were added, as the content files list them.
 /// Values are string, int, long, double, bool, null, <see cref="JsonObject"/> or a list of values;

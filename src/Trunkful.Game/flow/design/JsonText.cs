@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
-namespace Trunkful.ContentTools.Json;
+namespace Main.Design;
 
 /// Writes and reads content JSON in the one layout the content files use: ASCII only (other characters
 /// escaped), ", " and ": " between items on one line, "," at line ends when indented, and numbers in their
