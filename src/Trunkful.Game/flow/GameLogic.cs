@@ -84,6 +84,7 @@ public sealed class GameLogic : Component
         SampleEventManager.Add(GameStages.SetStepOne, Set1);
         SampleEventManager.Add(GameStages.SetStepTwo, Set2);
         SampleEventManager.Add(GameStages.SetStepThree, Set3);
+        if (!GameObject.GetComponent<GeneratedLevelSupply>()) GameObject.AddComponent<GeneratedLevelSupply>();
     }
 
     protected override void OnFirstActive()
@@ -111,7 +112,8 @@ public sealed class GameLogic : Component
         StartGame();
     }
 
-    /// Advances the level counters (tutorial first, then the main list round and round) and plays the next level.
+    /// Advances the level counters (tutorial first, then the main list, then generated levels once the designed
+    /// ones are done, the designed loop whenever none is ready) and plays the next level.
     public void NextLevel()
     {
         int tutorialCount = GlobalLevelParameters.levels.tutorial?.Count ?? 0;
@@ -119,7 +121,7 @@ public sealed class GameLogic : Component
         {
             GlobalLevelParameters.LevelNumberTutorial++;
         }
-        else
+        else if (!GeneratedLevels.TryAdvance(GlobalLevelParameters.levels.main?.Count ?? 0, GlobalLevelParameters.LevelNumber))
         {
             int next = GlobalLevelParameters.LevelNumber + 1;
             if (next >= (GlobalLevelParameters.levels.main?.Count ?? 0))

@@ -54,6 +54,8 @@ public static class GlobalLevelParameters
                 return tutorial[t];
 
             List<LevelInfo?> main = config.main ?? [];
+            if (GeneratedLevels.Current(main.Count) is { } generated)
+                return generated;
             int stored = LevelNumber;
             int i = main.Count == 0 ? 0 : PrefsText.GetInt(MainKey, 0, 0, main.Count - 1);
             // Only a changed counter is written: Info is read every physics step during the tube stage.

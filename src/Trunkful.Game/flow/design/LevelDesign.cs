@@ -55,6 +55,14 @@ public sealed class LevelDesign
 
     public string FileStem => $"level_{Number:00}";
 
+    /// How many pieces of each kind have been placed ("Crates", "BumpZone", "Mover", …), by name prefix.
+    public IReadOnlyDictionary<string, int> PieceCounts => _counter;
+
+    /// Where the level template lives; the designed levels' files by default.
+    public string TemplatePath { get; init; } = "";
+
+    private string LevelObjectPath => TemplatePath.Length > 0 ? TemplatePath : $"templates/levels/{FileStem}";
+
     private string Name(string prefix)
     {
         _counter.TryGetValue(prefix, out var i);
@@ -546,7 +554,7 @@ public sealed class LevelDesign
         {
             { "distance", DecimalRounding.RoundToWhole(FinishDistance) },
             { "isTerrainLevel", Terrain is not null },
-            { "LevelObject", $"templates/levels/{FileStem}" },
+            { "LevelObject", LevelObjectPath },
             { "randomOrder", true },
             { "ExtraSpawn", new JsonObject { { "_spawnInterval", Look.SpawnInterval }, { "_duration", Look.SpawnDuration } } },
             { "fog", new JsonObject
