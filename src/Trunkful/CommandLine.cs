@@ -22,6 +22,10 @@ internal static class CommandLine
         public readonly Option<string> Windowed = new("--windowed") { Description = "Window size, e.g. 1280x720.", HelpName = "WxH" };
         public readonly Option<bool> PrintPrefs = new("--print-prefs") { Description = "Print every stored key with its type and value, then exit." };
         public readonly Option<int?> Level = Counted("--level", "Start at main level N (1-based), skipping the tutorial.", 1);
+        public readonly Option<int?> LevelSeed = Counted("--level-seed", "With --level N past the designed levels: the seed of that generated level.", 0);
+        public readonly Option<bool> Prove = new("--prove") { Description = "With --autoplay: stop at the first win; exit 0 when the level was won, 3 when every try was lost." };
+        public readonly Option<int?> DescribeLevel = Counted("--describe-level", "Print a summary of main level N (generated levels: length, pieces, difficulty, the built-in player's result), then exit.", 1);
+        public readonly Option<bool> GeneratedLevels = new("--generated-levels") { Description = "Headless runs: serve generated levels after the designed ones too, waiting for each proof." };
         public readonly Option<string> Scene = new("--scene") { Description = "Scene to open: game (default), showcase, playground.", HelpName = "NAME", DefaultValueFactory = _ => "game" };
 
         public readonly RootCommand Root = new("Trunkful: load the trunk, top it up, race it home.");
@@ -47,7 +51,7 @@ internal static class CommandLine
             {
                 if (r.Tokens.Count == 1 && ScreenshotPathProblem(r.Tokens[0].Value) is { } problem) r.AddError(problem);
             });
-            foreach (var o in new Option[] { DataDir, Reset, Headless, Frames, Autoplay, Screenshot, Seed, NoAnalytics, Windowed, PrintPrefs, Level, Scene })
+            foreach (var o in new Option[] { DataDir, Reset, Headless, Frames, Autoplay, Screenshot, Seed, NoAnalytics, Windowed, PrintPrefs, Level, LevelSeed, Prove, DescribeLevel, GeneratedLevels, Scene })
                 Root.Options.Add(o);
         }
     }
@@ -86,6 +90,10 @@ internal static class CommandLine
             Windowed = result.GetValue(o.Windowed) is { } w ? ParseSize(w) : null,
             PrintPrefs = result.GetValue(o.PrintPrefs),
             Level = result.GetValue(o.Level),
+            LevelSeed = result.GetValue(o.LevelSeed),
+            Prove = result.GetValue(o.Prove),
+            DescribeLevel = result.GetValue(o.DescribeLevel),
+            GeneratedLevels = result.GetValue(o.GeneratedLevels),
             SceneName = result.GetValue(o.Scene) ?? "game",
         };
     }

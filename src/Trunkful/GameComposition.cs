@@ -19,6 +19,14 @@ internal static class GameComposition
         TypeRegistry.RegisterAssembly(typeof(GameConfig).Assembly);
         ObjectConfig.Loader = path => library.TryLoadAsset(path, out var asset) ? asset : null;
         GlobalLevelParameters.LevelsSource = () => ConfigHandler.Levels;
+        // Generated levels are laid over the content as they are made, and built like any level template.
+        GeneratedLevels.TemplateBuilder = library.Source is OverlayContentSource overlay
+            ? (path, json) =>
+            {
+                overlay.Put(path, json);
+                return library.LoadTemplate(path);
+            }
+            : null;
     }
 
     /// The desktop haptics of this run; the camera subscribes to its <see cref="DesktopHaptics.ShakeRequested"/>.
@@ -52,16 +60,28 @@ internal static class GameComposition
         scenes.SwitchTo(loading);
     }
 
-    /// How many main levels the content has; --level N must not pass it.
-    public static int MainLevelCount => ConfigHandler.Levels.main?.Count ?? 0;
+    /// How many main levels --level N may name: the designed ones, then the generated ones.
+    public static int MainLevelCount => (ConfigHandler.Levels.main?.Count ?? 0) + GeneratedLevels.MaxCount;
 
-    /// --level N: main level N (1-based) is played next, the tutorial counted as done.
-    public static void ApplyLevelChoice(int? level)
+    /// --level N: main level N (1-based) is played next, the tutorial counted as done; past the designed levels,
+    /// generated level N (with <paramref name="seed"/>, or the first seed that designs a drivable road).
+    public static void ApplyLevelChoice(int? level, int? seed = null)
     {
         if (level is not { } n) return;
+        var designed = ConfigHandler.Levels.main?.Count ?? 0;
         GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
-        GlobalLevelParameters.LevelNumber = n - 1;
         GameLogic.IsTutorialCompleted = true;
+        if (n <= designed)
+        {
+            GlobalLevelParameters.LevelNumber = n - 1;
+            Trunkful.Engine.Storage.Preferences.SetInt(GeneratedLevels.PlayingKey, 0);
+            return;
+        }
+        GlobalLevelParameters.LevelNumber = designed - 1;
+        var generated = n - designed;
+        var chosen = seed ?? GeneratedLevels.FirstDesignableSeed(n, generated);
+        GeneratedLevels.Choose(generated, chosen);
+        Serilog.Log.Information("Level {Level} is generated level {Generated} with seed {Seed}", n, generated, chosen);
     }
 
     /// The stage the game shows, for the frame log: "cargo", "tube", "race", "between" (level start, end
@@ -76,8 +96,19 @@ internal static class GameComposition
         }
         : "loading";
 
+    /// Generated levels after the designed ones: proven in child runs while a player plays in the window; in a
+    /// headless run only when asked for, and then each proof is waited for so that a seeded run stays the same.
+    /// A proof run itself proves nothing further.
+    public static void UseGeneratedLevels(LaunchOptions options)
+    {
+        GeneratedLevels.Reset();
+        var serves = !options.Prove && (!options.Headless || options.GeneratedLevels);
+        GeneratedLevels.Prover = serves ? new ProcessLevelProver() : null;
+        GeneratedLevels.WaitsForProof = options.Headless && options.GeneratedLevels;
+    }
+
     /// The built-in player of --autoplay: joins every scene that becomes current and counts what it played.
-    public sealed class AutoplayRun(int levels)
+    public sealed class AutoplayRun(int levels, bool stopAtFirstWin = false)
     {
         private AutoPlayer? _player;
 
@@ -109,6 +140,11 @@ internal static class GameComposition
                 if (won) Won++;
                 else Lost++;
                 LogStoredProgress();
+                if (stopAtFirstWin && won && !IsDone)
+                {
+                    IsDone = true;
+                    Done?.Invoke();
+                }
             };
             _player.FinishedPlaying += () =>
             {

@@ -17,5 +17,13 @@ internal sealed record LaunchOptions
     public bool PrintPrefs { get; init; }
     /// Main level index to start at (designers), 1-based as shown to players.
     public int? Level { get; init; }
+    /// Seed of the generated level chosen with <see cref="Level"/> past the designed levels; null: the first that designs.
+    public int? LevelSeed { get; init; }
+    /// With <see cref="Autoplay"/>: stop at the first win and report it in the exit code (the proof of a generated level).
+    public bool Prove { get; init; }
+    /// Print a summary of main level N and exit.
+    public int? DescribeLevel { get; init; }
+    /// Headless runs: serve generated levels too (each proof waited for, so a seeded run stays the same).
+    public bool GeneratedLevels { get; init; }
     public string SceneName { get; init; } = "game";
 }

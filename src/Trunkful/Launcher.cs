@@ -52,7 +52,7 @@ internal static class Launcher
                 foreach (var entry in store.Entries()) stdout.WriteLine(entry.ToString());
                 return 0;
             }
-            var library = new AssetLibrary(ContentFolder);
+            var library = new AssetLibrary(new OverlayContentSource(new FolderContentSource(ContentFolder)));
             GameComposition.UseContent(library);
             GameComposition.UseServices(options, dataFolder);
             var problems = GameComposition.Validate(library);
@@ -67,12 +67,14 @@ internal static class Launcher
             }
             if (options.Level is { } level && level > GameComposition.MainLevelCount)
             {
-                stderr.WriteLine($"--level must be from 1 to {GameComposition.MainLevelCount}, the number of main levels; got {level}.");
+                stderr.WriteLine($"--level must be from 1 to {GameComposition.MainLevelCount}, the designed and generated main levels; got {level}.");
                 CommandLine.WriteUsage(stderr);
                 return CommandLine.UsageExitCode;
             }
-            GameComposition.ApplyLevelChoice(options.Level);
-            return RunScene(options, library, dataFolder, stderr);
+            if (options.DescribeLevel is { } described) return LevelSummary.Print(described, options.LevelSeed, stdout);
+            GameComposition.ApplyLevelChoice(options.Level, options.LevelSeed);
+            GameComposition.UseGeneratedLevels(options);
+            return RunScene(options, library, dataFolder, stdout, stderr);
         }
         finally
         {
@@ -80,10 +82,10 @@ internal static class Launcher
         }
     }
 
-    private static int RunScene(LaunchOptions options, AssetLibrary library, string dataFolder, TextWriter stderr)
+    private static int RunScene(LaunchOptions options, AssetLibrary library, string dataFolder, TextWriter stdout, TextWriter stderr)
     {
         var scenes = new SceneManager();
-        var autoplay = options.Autoplay is { } levels ? new GameComposition.AutoplayRun(levels) : null;
+        var autoplay = options.Autoplay is { } levels ? new GameComposition.AutoplayRun(levels, options.Prove) : null;
         if (autoplay is not null) scenes.SceneChanged += autoplay.Attach;
         if (options.SceneName == "game") GameComposition.StartGame(scenes, library);
         else scenes.SwitchTo(BuildScene(options.SceneName));
@@ -136,6 +138,12 @@ internal static class Launcher
         var quit = false;
         Main.Platform.QuitHook = () => quit = true;
         new HeadlessHost(scenes).Run(frames, () => quit || autoplay?.IsDone == true);
+        if (options.Prove && autoplay is not null)
+        {
+            var tries = autoplay.Won + autoplay.Lost;
+            stdout.WriteLine(autoplay.Won > 0 ? $"proof: won on try {tries} of {options.Autoplay}" : $"proof: lost {tries} of {options.Autoplay} tries");
+            return autoplay.Won > 0 ? 0 : ProcessLevelProver.LostExitCode;
+        }
         if (autoplay is not null)
             Log.Information("Built-in player: {Won} won, {Lost} lost", autoplay.Won, autoplay.Lost);
         Log.Information("Headless run of {Frames} frames in {Folder} finished", frames, dataFolder);

@@ -44,8 +44,9 @@ public static class GeneratedLevels
     /// Proves a generated level winnable; null: none are proven, so none are served.
     public static ILevelProver? Prover { get; set; }
 
-    /// The generated level whose seed is given on the command line (designers, and the headless proof).
-    public static int? ForcedSeed { get; set; }
+    /// Headless runs: a level end waits for the next level's proof instead of falling back to the designed loop,
+    /// so that a seeded run plays the same levels every time.
+    public static bool WaitsForProof { get; set; }
 
     /// Number of the last generated level served (1 for the first after the designed ones); 0 before any.
     public static int Count => Checked(CountKey, 0, MaxCount, 0);
@@ -94,6 +95,11 @@ public static class GeneratedLevels
         var due = Checked(DueKey, 0, 1, 0) == 1 || IsPlaying || designedIndex >= designedCount - 1;
         if (!due || Prover is null || TemplateBuilder is null) return false;
         Preferences.SetInt(DueKey, 1);
+        if (WaitsForProof && ReadySeed < 0 && FindProvenSeed(Prover, designedCount + Count + 1, Count + 1) is { } proven)
+        {
+            Preferences.SetInt(ReadySeedKey, proven);
+            Preferences.SetInt(ReadyForKey, Count + 1);
+        }
         var ready = ReadySeed;
         if (ready < 0 || Count >= MaxCount)
         {
@@ -115,7 +121,7 @@ public static class GeneratedLevels
     /// of the next one going in the background, and stores its seed when it is proven.
     public static void Supply(int designedCount, int designedIndex)
     {
-        if (Prover is null || TemplateBuilder is null || ForcedSeed is not null) return;
+        if (Prover is null || TemplateBuilder is null || WaitsForProof) return;
         var next = Count + 1;
         if (s_job is { IsCompleted: true } job)
         {

@@ -56,7 +56,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--level", "99999", "--headless", "--frames", "3" }, "--level must be from 1 to ")]
+    [InlineData(new[] { "--level", "5000000", "--headless", "--frames", "3" }, "--level must be from 1 to ")]
     [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "{file}/shot.png" }, "--screenshot cannot write")]
     [InlineData(new[] { "--headless", "--frames", "x" }, "--frames expects a whole number, got 'x'.")]
     public void BuiltProgram_RefusesTheCommandLine_WithExit2_BeforeTouchingProgress(string[] args, string message)

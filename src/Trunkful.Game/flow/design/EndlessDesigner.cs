@@ -12,6 +12,9 @@ public static class EndlessDesigner
     /// Turns tighter than this (metres, in plan view) are not driven by anyone: such a road is drawn again.
     public const double MinTurnRadius = 11.0;
 
+    /// The longest road, metres: the longest designed one is 420 m.
+    public const double MaxLength = 450.0;
+
     private const int Attempts = 24;
 
     /// The level, or null when no road of this seed keeps its turns drivable.
@@ -40,7 +43,7 @@ public static class EndlessDesigner
         {
             TemplatePath = TemplatePathOf(number, seed),
         };
-        if (level.Curve.MinRadius().Radius < MinTurnRadius) return null;
+        if (level.Curve.MinRadius().Radius < MinTurnRadius || level.Curve.Length > MaxLength) return null;
         plan.Dress(level);
         return level;
     }
@@ -62,7 +65,7 @@ public static class EndlessDesigner
 
         private double Width => d >= DifficultyCurve.Doubles ? 7.0 : d >= DifficultyCurve.Narrow ? 7.5 : d >= DifficultyCurve.Ramps ? 8.5 : 9.0;
 
-        private double Length => Math.Min(440, 210 + 16 * d + random.Uniform(-15, 25));
+        private double Length => Math.Min(420, 200 + 14 * d + random.Uniform(-15, 20));
 
         public void Lay()
         {
@@ -76,24 +79,19 @@ public static class EndlessDesigner
             if (d >= DifficultyCurve.Doubles && random.NextDouble() < 0.5) straights.Add(random.NextDouble() < 0.5 ? "Bridge" : "Ramp");
             Shuffle(straights);
 
-            var length = Length;
-            var bendsBefore = 1 + random.Below(2);
-            while (_z < length - 60)
+            // As many bends as the length leaves room for around the straight pieces, never fewer than an S and one more.
+            const double bendLength = 44;
+            var budget = Length - 95;
+            while (straights.Count > 0 && budget - straights.Sum(StraightLength) < 3 * bendLength) straights.RemoveAt(straights.Count - 1);
+            var bends = Math.Max(3, (int)((budget - straights.Sum(StraightLength)) / bendLength));
+            // The straight pieces go between bends, one bend at least before the first.
+            var order = Enumerable.Repeat("Bend", bends).ToList();
+            foreach (var kind in straights) order.Insert(1 + random.Below(order.Count), kind);
+            foreach (var step in order)
             {
-                if (straights.Count > 0 && bendsBefore <= 0)
-                {
-                    var kind = straights[0];
-                    straights.RemoveAt(0);
-                    Straight(kind, w);
-                    bendsBefore = 1 + random.Below(2);
-                }
-                else
-                {
-                    Bend(w);
-                    bendsBefore--;
-                }
+                if (step == "Bend") Bend(w);
+                else Straight(step, w);
             }
-            foreach (var kind in straights) Straight(kind, w);
             // A straight run-out past the finish, heading +z.
             SettleHeight(0.0);
             Add(_x, 26, w);
@@ -116,6 +114,8 @@ public static class EndlessDesigner
             var hold = random.Uniform(14, 22) - 4 * sharp;
             AddRaw(_x, _y, _z + hold, w);
         }
+
+        private static double StraightLength(string kind) => kind switch { "Ramp" => 52, "Bridge" => 62, _ => 58 };
 
         private void Straight(string kind, double w)
         {
