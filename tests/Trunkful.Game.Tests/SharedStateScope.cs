@@ -31,6 +31,10 @@ internal sealed class SharedStateScope : IDisposable
         Main.Store.VisualManager.ResetCache();
         PublisherSdk.Sink = null;
         VibroUtils.Haptics = NullHaptics.Instance;
+        GeneratedLevels.Reset();
+        GeneratedLevels.TemplateBuilder = null;
+        GeneratedLevels.Prover = null;
+        GeneratedLevels.WaitsForProof = false;
         Preferences.Use(new InMemoryPreferenceStore());
     }
 }

@@ -18,13 +18,21 @@ internal sealed class RealGame : IDisposable
 
     private readonly SharedStateScope _shared;
 
-    public RealGame(Action? beforeLoad = null)
+    public RealGame(Action? beforeLoad = null, InMemoryPreferenceStore? store = null)
     {
-        Store = new InMemoryPreferenceStore();
+        Store = store ?? new InMemoryPreferenceStore();
         _shared = new SharedStateScope(Store);
         TypeRegistry.RegisterAssembly(typeof(GameConfig).Assembly);
-        Library = new AssetLibrary(Path.Combine(RepositoryRoot(), "content"));
+        var overlay = new OverlayContentSource(new FolderContentSource(Path.Combine(RepositoryRoot(), "content")));
+        Library = new AssetLibrary(overlay);
         ObjectConfig.Loader = path => Library.TryLoadAsset(path, out var asset) ? asset : null;
+        // As the program does: generated levels are laid over the content and built like any level template.
+        GeneratedLevels.Reset();
+        GeneratedLevels.TemplateBuilder = (path, json) =>
+        {
+            overlay.Put(path, json);
+            return Library.LoadTemplate(path);
+        };
         GlobalLevelParameters.LevelsSource = () => ConfigHandler.Levels;
         GameRandom.Seed(11);
         PublisherSdk.Sink = Sink;

@@ -15,7 +15,19 @@ internal sealed class LogCapture : ILogEventSink, IDisposable
 
     public IEnumerable<string> Warnings => Events.Where(e => e.Level == LogEventLevel.Warning).Select(e => e.RenderMessage());
 
-    public void Emit(LogEvent logEvent) => Events.Add(logEvent);
+    /// Every message so far, rendered (a copy: background work may still be logging).
+    public IReadOnlyList<string> Messages
+    {
+        get
+        {
+            lock (Events) return Events.Select(e => e.RenderMessage()).ToList();
+        }
+    }
+
+    public void Emit(LogEvent logEvent)
+    {
+        lock (Events) Events.Add(logEvent);
+    }
 
     public void Dispose() => Log.Logger = _previous;
 }

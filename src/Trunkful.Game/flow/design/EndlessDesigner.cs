@@ -72,18 +72,20 @@ public static class EndlessDesigner
             var w = Width;
             Add(0, 10, w);
             Add(0, random.Uniform(18, 26), w);
+            // The straight pieces the difficulty has reached, the latest lesson first: when the road is short, the
+            // extras at the end of the list are left out.
             var straights = new List<string>();
-            if (d >= DifficultyCurve.Ramps && random.NextDouble() < 0.8) straights.Add("Ramp");
             if (d >= DifficultyCurve.Bridges) straights.Add("Bridge");
-            if (d >= DifficultyCurve.LaunchPads && random.NextDouble() < 0.7) straights.Add("Booster");
+            if (d >= DifficultyCurve.LaunchPads && random.NextDouble() < 0.7) straights.Insert(0, "Booster");
+            if (d >= DifficultyCurve.Ramps && random.NextDouble() < 0.8) straights.Add("Ramp");
             if (d >= DifficultyCurve.Doubles && random.NextDouble() < 0.5) straights.Add(random.NextDouble() < 0.5 ? "Bridge" : "Ramp");
-            Shuffle(straights);
 
             // As many bends as the length leaves room for around the straight pieces, never fewer than an S and one more.
             const double bendLength = 44;
             var budget = Length - 95;
             while (straights.Count > 0 && budget - straights.Sum(StraightLength) < 3 * bendLength) straights.RemoveAt(straights.Count - 1);
             var bends = Math.Max(3, (int)((budget - straights.Sum(StraightLength)) / bendLength));
+            Shuffle(straights);
             // The straight pieces go between bends, one bend at least before the first.
             var order = Enumerable.Repeat("Bend", bends).ToList();
             foreach (var kind in straights) order.Insert(1 + random.Below(order.Count), kind);
