@@ -21,7 +21,8 @@ internal static class RequiredContent
     /// Every problem, one per file: a broken file, a missing one, or a record of the wrong type.
     public static IReadOnlyList<ContentException> Check(AssetLibrary library)
     {
-        if (library.Source is FolderContentSource { Folder.Exists: false } folder)
+        var source = library.Source is OverlayContentSource overlay ? overlay.Below : library.Source;
+        if (source is FolderContentSource { Folder.Exists: false } folder)
             return [new ContentException(folder.Root, "$", "expected the content folder, found none")];
 
         var problems = library.ValidateAll().ToList();
