@@ -34,7 +34,16 @@ internal static class Launcher
             return FailureExitCode;
         }
 
-        var log = Logging.Configure(dataFolder);
+        using var instance = InstanceLock.TryAcquire(dataFolder, out var unlockedBecause);
+        if (instance is null)
+        {
+            stderr.WriteLine($"Trunkful is already running with the data folder '{dataFolder}'. Close that game first, or start this one with another --data-dir.");
+            return FailureExitCode;
+        }
+
+        var log = Logging.Configure(dataFolder, stderr);
+        if (unlockedBecause is not null)
+            log.Warning("The data folder {Folder} cannot hold the lock that keeps a second game out ({Reason}); running without it", dataFolder, unlockedBecause);
         try
         {
             using var store = new SqlitePreferenceStore(dataFolder, log);
@@ -61,7 +70,7 @@ internal static class Launcher
                 foreach (var p in problems)
                 {
                     stderr.WriteLine(p.Message);
-                    log.Error("Broken content: {Problem}", p.Message);
+                    log.ForContext(Logging.ShownOnConsole, true).Error("Broken content: {Problem}", p.Message);
                 }
                 return FailureExitCode;
             }

@@ -22,7 +22,8 @@ public sealed class ProgramContentTests : IDisposable
         var (exit, _, stderr) = Run();
 
         Assert.Equal(1, exit);
-        Assert.Contains("content/Configs/GameConfig.json: $.Spring: expected a number", stderr, StringComparison.Ordinal);
+        // Said once: the console hears the plain message, the log file the same line.
+        Assert.Single(stderr.Split('\n'), l => l.Contains("content/Configs/GameConfig.json: $.Spring: expected a number", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> MissingOrWrongFiles => new()
