@@ -27,6 +27,13 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    /// Takes this collider's static body out of the world now rather than at its destruction later in
+    /// the frame, so a collider of the same mesh built meanwhile can take up its shapes.
+    internal void ReleaseStaticShapes()
+    {
+        if (Home is { IsStatic: true } && Scene?.Physics is { } physics) physics.ReleaseStatic(this);
+    }
+
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> shapes)
     {
         if (_indices.Length == 0) return;
@@ -36,13 +43,21 @@ public sealed class MeshCollider : Collider
                 GameObjectOrNull?.Name, _indices.Length, _vertices.Length);
             return;
         }
-        var verts = new JVector[_vertices.Length];
-        var idx = new int[_indices.Length];
         var local = new Vector3[_vertices.Length];
         // The centre is applied here: wrapping thousands of triangles in offset shapes would cost every query.
         for (var i = 0; i < local.Length; i++) local[i] = (_vertices[i] + Center) * scale;
+        var cache = Scene?.Physics.MeshShapes;
+        if (cache is not null && cache.TryTake(local, _indices, this, out var built))
+        {
+            shapes.AddRange(built);
+            return;
+        }
+        var verts = new JVector[_vertices.Length];
+        var idx = new int[_indices.Length];
         PhysicsInterop.TrianglesToJitter(local, _indices, verts, idx);
         var mesh = new TriangleMesh(verts, idx, true);
-        foreach (var shape in TriangleShape.CreateAllShapes(mesh)) shapes.Add(shape);
+        built = [.. TriangleShape.CreateAllShapes(mesh)];
+        cache?.Keep(local, (int[])_indices.Clone(), built, this);
+        shapes.AddRange(built);
     }
 }

@@ -209,6 +209,15 @@ public sealed partial class PhysicsWorld
         RefreshLayer(e);
     }
 
+    /// Static triangle meshes built in this world, kept for a level built again.
+    internal StaticMeshShapeCache MeshShapes { get; } = new();
+
+    /// Takes the static body of a collider that is being destroyed out of the world now, ahead of its destruction.
+    internal void ReleaseStatic(Collider c)
+    {
+        if (c.Home is { IsStatic: true }) Detach(c);
+    }
+
     private void Detach(Collider c)
     {
         var home = c.Home!;

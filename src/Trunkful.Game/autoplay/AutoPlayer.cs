@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Configuration;
 using Main.Economic;
@@ -50,6 +51,8 @@ public sealed class AutoPlayer : Component
     private int _losses;
     private bool _shopped;
     private readonly Dictionary<MoveBox, int> _misses = [];
+    private double _levelStartedAt = -1;
+    private long _levelStartedTicks;
     private CarController? _trunkCar;
     private BoxCollider? _trunkTrigger;
 
@@ -93,6 +96,12 @@ public sealed class AutoPlayer : Component
             {
                 yield return Wait.NextFrame;
                 continue;
+            }
+
+            if (_levelStartedAt < 0)
+            {
+                _levelStartedAt = Clock.Time;
+                _levelStartedTicks = Stopwatch.GetTimestamp();
             }
 
             if (buysUpgrades && !_shopped && logic.GlobalStage == GameStages.StepOne)
@@ -263,7 +272,12 @@ public sealed class AutoPlayer : Component
         else _losses++;
         _shopped = false;
         _misses.Clear();
-        Log.Information("Built-in player: level {Result}", won ? "won" : "lost");
+        // Game time over real time: how much faster than a player's clock the level ran (headless figures).
+        double gameSeconds = Clock.Time - _levelStartedAt;
+        double realSeconds = Stopwatch.GetElapsedTime(_levelStartedTicks).TotalSeconds;
+        _levelStartedAt = -1;
+        Log.Information("Built-in player: level {Result} after {GameSeconds:F1} s of game time in {RealSeconds:F3} s ({Multiple:F0}x real time)",
+            won ? "won" : "lost", gameSeconds, realSeconds, gameSeconds / Math.Max(realSeconds, 1e-6));
         LevelEnded?.Invoke(won);
     }
 

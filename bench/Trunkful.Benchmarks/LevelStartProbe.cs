@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Main;
+using Configuration;
+using Main.Configuration;
+
+namespace Trunkful.Benchmarks;
+
+/// What a level start costs, headless: the frames from the moment a level is asked for until it is in
+/// play (the built-in player pressing through its start popup), their worst time, the bytes allocated on
+/// every thread and the full collections. Each level is measured at its first start in the process and
+/// on a replay. Run with <c>-- --level-starts</c> (levels 5, 8 and 10, or those given after it).
+internal static class LevelStartProbe
+{
+    public static void Run(IReadOnlyList<int> levels)
+    {
+        // A first rig pays for the runtime's first compilations and the configuration catalogue, as a program's loading screen does.
+        using (var warm = new GameSceneRig())
+        {
+            warm.AddPlayer(1);
+            warm.RunUntil(() => GameLogic.Instance is { } l && l && l.IsStarted, 60f);
+        }
+
+        foreach (var level in levels)
+        {
+            using var rig = new GameSceneRig();
+            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
+            GlobalLevelParameters.LevelNumber = level - 1;
+            GameLogic.IsTutorialCompleted = true;
+            rig.AddPlayer(3);
+            Measure($"level {level}, first start", rig, ask: null);
+            Measure($"level {level}, replay", rig, ask: () => GameLogic.Instance!.Restart());
+        }
+    }
+
+    private static void Measure(string what, GameSceneRig rig, Action? ask)
+    {
+        GC.Collect();
+        var gen2 = GC.CollectionCount(2);
+        var bytes = GC.GetTotalAllocatedBytes(precise: true);
+        var worst = 0.0;
+        var frames = 0;
+        ask?.Invoke();
+        while (frames < 3600)
+        {
+            var start = Stopwatch.GetTimestamp();
+            rig.Scene.RunFrame(GameSceneRig.Frame);
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+            if (GameLogic.Instance is { } l && l && l.IsStarted) break;
+        }
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        Console.WriteLine($"{what,-24} {frames,4} frames  worst {worst,6:F1} ms  {allocated / 1e6,6:F2} MB allocated  {GC.CollectionCount(2) - gen2} full collections");
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Engine.Physics;
+
+/// The triangle shapes of the last few static meshes a physics world built, handed out again for the same
+/// geometry: a replayed level gets its road and terrain colliders back without building thousands of
+/// triangles anew. One per world, used on the world's thread.
+/// Meshes match on their exact (scaled) vertices and indices. Shapes still on the body of a collider
+/// whose object is being destroyed (the old level, cleared in the frame the new one is built) are taken
+/// from it; shapes on a collider that stays are never shared.
+internal sealed class StaticMeshShapeCache
+{
+    // A level's static meshes (road, terrain) with room to spare; older entries make way.
+    private const int Capacity = 4;
+
+    private readonly List<Entry> _entries = [];
+
+    private sealed class Entry(Vector3[] vertices, int[] indices, List<RigidBodyShape> shapes, MeshCollider owner)
+    {
+        public readonly Vector3[] Vertices = vertices;
+        public readonly int[] Indices = indices;
+        public readonly List<RigidBodyShape> Shapes = shapes;
+        public MeshCollider Owner = owner;
+    }
+
+    /// The shapes built before for exactly this geometry, now made over to <paramref name="taker"/>.
+    public bool TryTake(Vector3[] vertices, int[] indices, MeshCollider taker, out List<RigidBodyShape> shapes)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!Same(e, vertices, indices)) continue;
+            if (InUse(e.Shapes))
+            {
+                if (e.Owner == taker || !GoingAway(e.Owner)) continue;
+                e.Owner.ReleaseStaticShapes();
+                if (InUse(e.Shapes)) continue;
+            }
+            // Most recently used last.
+            _entries.RemoveAt(i);
+            _entries.Add(e);
+            e.Owner = taker;
+            shapes = e.Shapes;
+            return true;
+        }
+        shapes = [];
+        return false;
+    }
+
+    /// Remembers freshly built shapes of this geometry (the arrays are kept: pass ones nobody changes).
+    public void Keep(Vector3[] vertices, int[] indices, List<RigidBodyShape> shapes, MeshCollider owner)
+    {
+        _entries.Add(new Entry(vertices, indices, shapes, owner));
+        if (_entries.Count > Capacity) _entries.RemoveAt(0);
+    }
+
+    private static bool InUse(List<RigidBodyShape> shapes) => shapes.Exists(s => s.RigidBody is not null);
+
+    private static bool GoingAway(Component owner)
+    {
+        if (owner.IsDestroyed || owner.IsDestroyPending) return true;
+        for (var t = owner.GameObjectOrNull?.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.IsDestroyed || t.GameObject.IsDestroyPending) return true;
+        return false;
+    }
+
+    private static bool Same(Entry e, Vector3[] vertices, int[] indices) =>
+        e.Vertices.Length == vertices.Length && e.Indices.Length == indices.Length
+        && MemoryMarshal.AsBytes(e.Vertices.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(vertices.AsSpan()))
+        && e.Indices.AsSpan().SequenceEqual(indices);
+}
