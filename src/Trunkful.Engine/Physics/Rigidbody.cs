@@ -23,6 +23,13 @@ public sealed class Rigidbody : Component
     private Vector3 _pendingAngularVelocity;
 
     internal PhysicsBody? Entry;
+
+    /// Places the body's colliders anew from where their objects are now, at the next step or query. Call after
+    /// moving or scaling a child that carries a collider: the body keeps the shapes it was built with until then.
+    public void RefreshColliders()
+    {
+        if (Entry is not null && Scene is { } scene) scene.Physics.MarkShapesDirty(Entry);
+    }
     internal bool QueuedDirty;
 
     /// Mass in kilograms (at least 0.0001).

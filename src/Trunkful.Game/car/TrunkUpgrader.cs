@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Serilog;
+using Trunkful.Engine.Physics;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Storage;
 
@@ -53,76 +54,136 @@ public class TrunkUpgrader : Component
         _heightWatchers = [.. GetComponentsInChildren<TrunkHeightWatcher>(includeInactive: true)];
     }
 
+    // The levels the car shows; behind the stored counters while an upgrade bought in play waits for the next level.
+    private int _shownArea;
+    private int _shownHeight;
+
     protected override void OnCreated()
     {
         SampleEventManager.Add(UnlockEvents.TrunkAreaUpgrade, UpgradeArea);
         SampleEventManager.Add(UnlockEvents.TrunkHeightUpgrade, UpgradeHeight);
+        SampleEventManager.Add<LevelObserv>(MainGame.SetLevel, ShowWaitingUpgrades);
     }
 
     protected override void OnDestroyed()
     {
         SampleEventManager.Remove(UnlockEvents.TrunkAreaUpgrade, UpgradeArea);
         SampleEventManager.Remove(UnlockEvents.TrunkHeightUpgrade, UpgradeHeight);
+        SampleEventManager.Remove<LevelObserv>(MainGame.SetLevel, ShowWaitingUpgrades);
     }
 
     protected override void OnFirstActive()
     {
         int height = HeightLevel;
+        _shownHeight = height;
         foreach (TrunkHeightWatcher? watcher in _heightWatchers)
         {
             if (watcher) watcher!.SetLevel(height, true);
         }
 
-        if (Parameters is not { } parameters) return;
         int area = AreaLevel;
-        foreach (TrunkAreaWatcher? watcher in _areaWatchers)
+        _shownArea = area;
+        if (Parameters is { } parameters)
         {
-            if (watcher) watcher!.SetLevel(area, parameters, true);
+            foreach (TrunkAreaWatcher? watcher in _areaWatchers)
+            {
+                if (watcher) watcher!.SetLevel(area, parameters, true);
+            }
+
+            foreach (TrunkPositionWatcher? watcher in _positionWatchers)
+            {
+                if (watcher) watcher!.SetLevel(area, parameters, true);
+            }
+
+            RaiseLevelValues(parameters, area);
         }
 
-        foreach (TrunkPositionWatcher? watcher in _positionWatchers)
-        {
-            if (watcher) watcher!.SetLevel(area, parameters, true);
-        }
-
-        RaiseLevelValues(parameters, area);
+        RefreshColliders();
     }
 
     /// An area upgrade was won: the counter grows; while the table has an entry for the old level, the floor
-    /// grows (animated) in that entry's direction and the new level's values are announced.
+    /// grows (animated) in that entry's direction and the new level's values are announced. Won while a level is
+    /// in play, the trunk grows and the car moves to its new start when the next level starts, so the race goes on
+    /// undisturbed.
     public void UpgradeArea()
     {
-        int from = AreaLevel;
-        AreaLevel = PrefsText.SaturatingAdd(from, 1);
-
-        if (Parameters is not { } parameters || from >= parameters.Area.Count) return;
-
-        float step = parameters.Area.step;
-        bool isWidth = parameters.Area.levels[from].type == TrunkAreaUpgradeType.Width;
-        foreach (TrunkAreaWatcher? watcher in _areaWatchers)
-        {
-            if (watcher) watcher!.UpdateScale(step, isWidth, parameters.Animation);
-        }
-
-        foreach (TrunkPositionWatcher? watcher in _positionWatchers)
-        {
-            if (watcher) watcher!.ApplyOffset(step, isWidth, parameters.Animation);
-        }
-
-        RaiseLevelValues(parameters, from + 1);
+        AreaLevel = PrefsText.SaturatingAdd(AreaLevel, 1);
+        if (!LevelInPlay) ShowArea();
     }
 
-    /// A height upgrade was won: the counter grows and the next piece appears and blinks (beyond the last piece
-    /// nothing more is shown).
+    /// A height upgrade was won: the counter grows and the next piece of every wall appears and blinks (beyond
+    /// the last piece nothing more is shown); won while a level is in play, at the next level's start.
     public void UpgradeHeight()
     {
-        int level = PrefsText.SaturatingAdd(HeightLevel, 1);
-        HeightLevel = level;
+        HeightLevel = PrefsText.SaturatingAdd(HeightLevel, 1);
+        if (!LevelInPlay) ShowHeight();
+    }
+
+    private void ShowWaitingUpgrades(LevelObserv level)
+    {
+        if (_shownArea != AreaLevel) ShowArea();
+        if (_shownHeight != HeightLevel) ShowHeight();
+    }
+
+    private void ShowArea()
+    {
+        int target = AreaLevel;
+        if (Parameters is not { } parameters)
+        {
+            _shownArea = target;
+            return;
+        }
+
+        while (_shownArea < target)
+        {
+            int from = _shownArea++;
+            if (from >= parameters.Area.Count)
+            {
+                // Past the table's end nothing more grows.
+                _shownArea = target;
+                break;
+            }
+
+            float step = parameters.Area.step;
+            bool isWidth = parameters.Area.levels[from].type == TrunkAreaUpgradeType.Width;
+            // Several waiting levels: the earlier ones at once, the last animated (a new tween stops the one before).
+            bool last = _shownArea == target;
+            foreach (TrunkAreaWatcher? watcher in _areaWatchers)
+            {
+                if (!watcher) continue;
+                if (last) watcher!.UpdateScale(step, isWidth, parameters.Animation);
+                else watcher!.SetScale(step, isWidth);
+            }
+
+            foreach (TrunkPositionWatcher? watcher in _positionWatchers)
+            {
+                if (!watcher) continue;
+                if (last) watcher!.ApplyOffset(step, isWidth, parameters.Animation);
+                else watcher!.ApplyOffset(step, isWidth);
+            }
+
+            RaiseLevelValues(parameters, _shownArea);
+        }
+
+        // The walls and the trigger collide where they were built until the body places them anew.
+        After(parameters.Animation.Duration + 0.05f, RefreshColliders);
+    }
+
+    private void ShowHeight()
+    {
+        _shownHeight = HeightLevel;
         foreach (TrunkHeightWatcher? watcher in _heightWatchers)
         {
-            if (watcher) watcher!.SetLevel(level, false);
+            if (watcher) watcher!.SetLevel(_shownHeight, false);
         }
     }
+
+    private void RefreshColliders()
+    {
+        if (GetComponent<Rigidbody>() is { } body && body) body.RefreshColliders();
+    }
+
+    private static bool LevelInPlay => GameLogic.Instance is { } logic && logic && logic.IsInPlay;
 
     // An empty table cannot supply the offset and the multipliers; the trunk keeps its base layout.
     private TrunkParameters? Parameters
