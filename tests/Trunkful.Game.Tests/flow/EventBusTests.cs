@@ -178,11 +178,33 @@ public sealed class EventBusTests
     }
 
     [Fact]
-    public void RaiseWithNoRegistrations_DoesNothing()
+    public void RaiseThatNoHandlerIsRegisteredFor_ReachesNoOtherHandler_AndRegistersNothing()
     {
-        SampleEventManager.Invoke("EventBusTests.NeverRegistered");
-        SampleEventManager.Invoke("EventBusTests.NeverRegistered", 1.5f);
-        SampleEventManager.Invoke("EventBusTests.NeverRegistered", new OtherCargo("x"));
+        const string registered = "EventBusTests.Registered";
+        var recorder = new Recorder();
+        SampleEventManager.Add(registered, recorder.OnA);
+        SampleEventManager.Add<int>(registered, recorder.OnInt);
+        try
+        {
+            int handlers = SampleEventManager.HandlerCount;
+
+            // An unknown key under every kind of payload, and a known key with a payload type it was not registered for.
+            SampleEventManager.Invoke("EventBusTests.NeverRegistered");
+            SampleEventManager.Invoke("EventBusTests.NeverRegistered", 1.5f);
+            SampleEventManager.Invoke("EventBusTests.NeverRegistered", new OtherCargo("x"));
+            SampleEventManager.Invoke(registered, 2.5f);
+            SampleEventManager.Invoke(registered, new OtherCargo("y"));
+
+            Assert.Empty(recorder.Log);
+            Assert.Equal(handlers, SampleEventManager.HandlerCount);
+            SampleEventManager.Invoke(registered, 3);
+            Assert.Equal(["int 3"], recorder.Log);
+        }
+        finally
+        {
+            SampleEventManager.Remove(registered, recorder.OnA);
+            SampleEventManager.Remove<int>(registered, recorder.OnInt);
+        }
     }
 
     [Fact]

@@ -37,18 +37,33 @@ public sealed class GameEventTests
     }
 
     [Fact]
-    public void Listener_WithoutEventOrResponse_DoesNothing()
+    public void Listener_WithoutEventOrResponse_HearsNothing_UntilGivenOne()
     {
         var scene = new Scene { RethrowErrors = true };
-        (VoidListener withoutEvent, _, _) = MakeListener(scene, gameEvent: null);
+        var gameEvent = new VoidEvent();
+
+        // No event: switching it off and on registers it nowhere; an event given while enabled reaches it.
+        (VoidListener withoutEvent, _, List<string> log) = MakeListener(scene, gameEvent: null);
         withoutEvent.Enabled = false;
         withoutEvent.Enabled = true;
+        gameEvent.Invoke();
+        Assert.Empty(log);
+        withoutEvent.GameEvent = gameEvent;
+        gameEvent.Invoke();
+        Assert.Equal(["listener"], log);
 
-        var gameEvent = new VoidEvent();
+        // No response: registered, but a raise runs nothing of its own; a response set later runs on the next raise.
         var withoutResponse = new VoidListener { GameEvent = gameEvent };
         scene.CreateObject("bare").AddComponent(withoutResponse);
         gameEvent.Invoke();
         withoutResponse.OnEventInvoked(default);
+        Assert.Equal(["listener", "listener"], log);
+        var late = new List<string>();
+        var response = new VoidResponse();
+        response.AddListener(() => late.Add("late"));
+        withoutResponse.Response = response;
+        gameEvent.Invoke();
+        Assert.Equal(["late"], late);
     }
 
     [Fact]
