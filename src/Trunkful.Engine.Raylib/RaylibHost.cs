@@ -56,8 +56,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
             Log.Error("No display to open a window on (DISPLAY is not set); run with --headless instead");
             return NoDisplayExitCode;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (DisplaySettings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (DisplaySettings.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         NativeLogRouting.Install();
         var sweeper = Options.ScreenshotFolder is { } shots ? new NativeScreenshotSweeper(shots) : null;
@@ -69,6 +70,10 @@ public sealed class RaylibHost(RaylibHostOptions options)
             return NoDisplayExitCode;
         }
         SetIcons(Options.Icons);
+        DisplaySettings.MsaaInWindow = DisplaySettings.Msaa;
+        _vsync = DisplaySettings.VSync;
+        PlaceWindow();
+        if (DisplaySettings.FullScreen) RL.ToggleBorderlessWindowed();
         // Esc belongs to the game (pause), not to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
@@ -77,11 +82,12 @@ public sealed class RaylibHost(RaylibHostOptions options)
         var frameLog = Options.FrameLogPath is null ? null : new FrameLog(Options.FrameTag);
         try
         {
-            renderer = new SceneRenderer();
+            renderer = new SceneRenderer { ShadowQuality = DisplaySettings.Shadows };
             Loop(scenes, renderer, sweeper, frameLog);
         }
         finally
         {
+            DisplaySettings.MsaaInWindow = null;
             if (frameLog is not null) frameLog.WriteTo(Options.FrameLogPath!);
             renderer?.Dispose();
             // GPU resources of the overlay (fonts, textures) must go before the GL context does.
@@ -103,6 +109,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             var frameStart = Stopwatch.GetTimestamp();
             closing = RL.WindowShouldClose() || _closeRequested || (Options.Frames is { } n && FramesDrawn + 1 >= n);
             HandleWindowKeys();
+            ApplyDisplaySettings(renderer);
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
 
             // Real-time waits (popups that close by themselves) follow the wall clock in a window.
@@ -147,7 +154,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
             AverageFrameMilliseconds = total / FramesDrawn;
             WorstFrameMilliseconds = Math.Max(WorstFrameMilliseconds, work);
             frameLog?.Add(work, renderer);
-            WaitForFrameRate(scene?.Clock.TargetFrameRate ?? 60, frameStart);
+            // The player's cap, not the scene's wish, sets the pace in a window.
+            WaitForFrameRate(DisplaySettings.FrameRateCap, frameStart);
         }
     }
 
@@ -173,7 +181,70 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
     private void HandleWindowKeys()
     {
-        if (_windowKeys.TakeFullScreenToggle()) RL.ToggleBorderlessWindowed();
+        // Switching the window over can hand the held key back as a fresh press (the window system
+        // releases keys when focus moves), so a second press right after a switch is the same one.
+        if (!_windowKeys.TakeFullScreenToggle() || s_realTime() - _lastFullScreenKey < 0.5) return;
+        _lastFullScreenKey = s_realTime();
+        DisplaySettings.ReportFullScreenKey();
+    }
+
+    private double _lastFullScreenKey = double.NegativeInfinity;
+
+    private bool _vsync;
+
+    // Brings the window in line with what the player asked for since the last frame, and notes where the
+    // window is while it is not full screen (to be remembered for the next run).
+    private void ApplyDisplaySettings(SceneRenderer renderer)
+    {
+        var fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (DisplaySettings.FullScreen != fullScreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            fullScreen = !fullScreen;
+        }
+        if (DisplaySettings.VSync != _vsync)
+        {
+            _vsync = DisplaySettings.VSync;
+            if (_vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        renderer.ShadowQuality = DisplaySettings.Shadows;
+        if (!fullScreen && !RL.IsWindowMinimized())
+        {
+            var at = RL.GetWindowPosition();
+            var placement = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+            if (placement != DisplaySettings.WindowedPlacement)
+            {
+                DisplaySettings.WindowedPlacement = placement;
+                _placementChangedAt = s_realTime();
+            }
+        }
+        if (_placementChangedAt is { } changed && s_realTime() - changed > 1.0 && DisplaySettings.WindowedPlacement is { } settled)
+        {
+            _placementChangedAt = null;
+            DisplaySettings.ReportPlacementSettled(settled);
+        }
+    }
+
+    private double? _placementChangedAt;
+
+    // Puts the window where it was last time, if that is still on a monitor; else centres it.
+    private void PlaceWindow()
+    {
+        var monitors = new List<WindowPlacement>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var p = RL.GetMonitorPosition(i);
+            var w = RL.GetMonitorWidth(i);
+            var h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0) monitors.Add(new WindowPlacement((int)p.X, (int)p.Y, w, h));
+        }
+        if (monitors.Count == 0) return;
+        var wanted = new WindowPlacement(Options.Position?.X ?? 0, Options.Position?.Y ?? 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+        var placed = Options.Position is null ? wanted.CentredOn(monitors[0]) : wanted.KeepOnScreen(monitors);
+        if (placed.Width != wanted.Width || placed.Height != wanted.Height) RL.SetWindowSize(placed.Width, placed.Height);
+        RL.SetWindowPosition(placed.X, placed.Y);
+        DisplaySettings.WindowedPlacement = placed;
     }
 
     // The host's own keys, latched over the polls of a frame like the game's.

@@ -6,7 +6,10 @@ public sealed record RaylibHostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Trunkful";
-    public bool VSync { get; init; } = true;
+
+    /// Where to put the window's top-left corner (screen pixels); null: where the window system puts it.
+    /// A place off every monitor is replaced by the centre of the first one.
+    public (int X, int Y)? Position { get; init; }
 
     /// The window's icon at several sizes: square 8-bit RGBA pictures, rows top first; empty: raylib's own.
     public IReadOnlyList<(int Size, byte[] Rgba)> Icons { get; init; } = [];

@@ -8,7 +8,7 @@ namespace Trunkful.Engine.Raylib;
 
 /// Reads raylib's devices and hands them to the scene's input system as its source: the left mouse button or the
 /// first touch is the primary pointer (pixels, top-left origin), mapped keys, the first gamepad's left stick (y
-/// turned upwards). The host calls <see cref="Poll()"/> after every poll of the window system, several times a
+/// turned upwards) and its Start and Back buttons (as keys). The host calls <see cref="Poll()"/> after every poll of the window system, several times a
 /// frame; an <see cref="InputLatch"/> keeps what happened in between, so a click or a key tap that is over
 /// before the next frame still counts. Key presses come from raylib's event queue as well, which keeps a tap
 /// that went down and up within one poll; a mouse click that short is beyond what raylib reports.
@@ -32,7 +32,10 @@ public sealed class RaylibInput : IInputFeeder, IInputSource
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
             if (ByRaylibKey.TryGetValue((KeyboardKey)k, out var key)) _latch.LatchKeyPress(key);
         var stick = Vector2.Zero;
-        if (RL.IsGamepadAvailable(0))
+        var pad = RL.IsGamepadAvailable(0);
+        _latch.SampleKey(Key.GamepadStart, pad && RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        _latch.SampleKey(Key.GamepadBack, pad && RL.IsGamepadButtonDown(0, GamepadButton.MiddleLeft));
+        if (pad)
         {
             var s = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             if (s.Length() > StickDeadZone) stick = s.Length() > 1f ? Vector2.Normalize(s) : s;

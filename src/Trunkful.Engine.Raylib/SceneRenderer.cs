@@ -20,7 +20,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly int _locLightDirection, _locLightColor, _locAmbient, _locEmission, _locViewPosition;
     private readonly int _locFogEnabled, _locFogColor, _locFogStart, _locFogEnd;
     private readonly int _locShadowsEnabled, _locReceiveShadows, _locLightViewProjection, _locShadowMap, _locShadowTexel, _locShadowStrength;
-    private readonly ShadowMap? _shadowMap;
+    private ShadowMap? _shadowMap;
+    private ShadowQuality _shadowQuality;
     private readonly Func<DrawItem, Raylib_cs.Mesh> _meshOf;
     private const int ShadowMapSlot = 10;
     private bool _disposed;
@@ -55,6 +56,7 @@ public sealed class SceneRenderer : IDisposable
         _locShadowTexel = RL.GetShaderLocation(_shader, "shadowTexel");
         _locShadowStrength = RL.GetShaderLocation(_shader, "shadowStrength");
         _meshOf = item => GetGpuMesh(item.Mesh);
+        _shadowQuality = useShadowMap ? ShadowQuality.High : ShadowQuality.Off;
         _shadowMap = useShadowMap ? ShadowMap.TryCreate() : null;
 
         // A soft round spot, opaque in the middle and clear at the rim; tinted per shadow.
@@ -62,6 +64,25 @@ public sealed class SceneRenderer : IDisposable
         _blobTexture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.SetTextureFilter(_blobTexture, TextureFilter.Bilinear);
+    }
+
+    /// Off: spots under the casters only; low and high: a shadow map of 1024² or 2048² pixels. Takes effect
+    /// from the next frame drawn.
+    public ShadowQuality ShadowQuality
+    {
+        get => _shadowQuality;
+        set
+        {
+            if (value == _shadowQuality) return;
+            _shadowQuality = value;
+            _shadowMap?.Dispose();
+            _shadowMap = value switch
+            {
+                ShadowQuality.Low => ShadowMap.TryCreate(ShadowMap.LowResolutionPixels),
+                ShadowQuality.High => ShadowMap.TryCreate(ShadowMap.HighResolutionPixels),
+                _ => null,
+            };
+        }
     }
 
     /// True when shadows come from a shadow map rather than spots under the casters.

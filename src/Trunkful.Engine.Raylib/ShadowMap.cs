@@ -10,30 +10,33 @@ namespace Trunkful.Engine.Raylib;
 /// front of the camera, rendered before the frame and sampled by the lit shader.
 internal sealed class ShadowMap : IDisposable
 {
-    private const int ResolutionPixels = 2048;
+    public const int HighResolutionPixels = 2048;
+    public const int LowResolutionPixels = 1024;
+    private readonly int _resolutionPixels;
     private readonly uint _framebuffer;
     private readonly uint _depthTexture;
     private Raylib_cs.Material _depthMaterial;
 
-    private ShadowMap(uint framebuffer, uint depthTexture)
+    private ShadowMap(uint framebuffer, uint depthTexture, int resolutionPixels)
     {
+        _resolutionPixels = resolutionPixels;
         _framebuffer = framebuffer;
         _depthTexture = depthTexture;
         _depthMaterial = RL.LoadMaterialDefault();
     }
 
-    public float TexelSize => 1f / ResolutionPixels;
+    public float TexelSize => 1f / _resolutionPixels;
     public uint DepthTexture => _depthTexture;
 
     /// The light's view-projection of the last <see cref="Render"/>, in raylib's layout.
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// A shadow map, or null where this OpenGL cannot render into a depth texture.
-    public static ShadowMap? TryCreate()
+    /// A shadow map of the given side in pixels, or null where this OpenGL cannot render into a depth texture.
+    public static ShadowMap? TryCreate(int resolutionPixels = HighResolutionPixels)
     {
         var fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return null;
-        var depth = Rlgl.LoadTextureDepth(ResolutionPixels, ResolutionPixels, false);
+        var depth = Rlgl.LoadTextureDepth(resolutionPixels, resolutionPixels, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (depth == 0 || !Rlgl.FramebufferComplete(fbo))
         {
@@ -41,7 +44,7 @@ internal sealed class ShadowMap : IDisposable
             if (depth != 0) Rlgl.UnloadTexture(depth);
             return null;
         }
-        return new ShadowMap(fbo, depth);
+        return new ShadowMap(fbo, depth, resolutionPixels);
     }
 
     /// Meshes and triangles drawn into the map by the last <see cref="Render"/>.
@@ -58,8 +61,8 @@ internal sealed class ShadowMap : IDisposable
         var target = new RenderTexture2D
         {
             Id = _framebuffer,
-            Texture = new Texture2D { Id = 0, Width = ResolutionPixels, Height = ResolutionPixels, Mipmaps = 1 },
-            Depth = new Texture2D { Id = _depthTexture, Width = ResolutionPixels, Height = ResolutionPixels, Mipmaps = 1 },
+            Texture = new Texture2D { Id = 0, Width = _resolutionPixels, Height = _resolutionPixels, Mipmaps = 1 },
+            Depth = new Texture2D { Id = _depthTexture, Width = _resolutionPixels, Height = _resolutionPixels, Mipmaps = 1 },
         };
         RL.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();

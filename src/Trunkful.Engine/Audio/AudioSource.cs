@@ -10,6 +10,7 @@ public sealed class AudioSource : Component
     [SerializeField] private float _volume = 1f;
     [SerializeField] private float _pitch = 1f;
     [SerializeField] private bool _mute;
+    [SerializeField] private AudioGroup _group;
 
     private int _voice;
     private double _startTime;
@@ -20,6 +21,17 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
 
     public bool Loop { get; set; }
+
+    /// The mixer group whose volume (under the master volume) this source follows.
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            ApplyVolume();
+        }
+    }
 
     /// Start playing <see cref="Clip"/> when the source becomes enabled.
     public bool PlayOnAwake { get; set; }
@@ -125,10 +137,15 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
+        AudioDevice.VolumesChanged += ApplyVolume;
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected internal override void OnDisabled()
+    {
+        AudioDevice.VolumesChanged -= ApplyVolume;
+        Stop();
+    }
 
     private void StopMain()
     {
@@ -137,7 +154,7 @@ public sealed class AudioSource : Component
         _playing = false;
     }
 
-    private float EffectiveVolume(float scale) => _mute ? 0f : Math.Clamp(_volume * scale * AudioDevice.MasterVolume, 0f, 1f);
+    private float EffectiveVolume(float scale) => _mute ? 0f : Math.Clamp(_volume * scale * AudioDevice.VolumeOf(_group), 0f, 1f);
 
     private void ApplyVolume()
     {

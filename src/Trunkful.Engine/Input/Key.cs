@@ -1,6 +1,6 @@
 namespace Trunkful.Engine.Input;
 
-/// Keyboard keys the game and the engine read.
+/// Keyboard keys the game and the engine read, and the gamepad buttons they treat as keys.
 public enum Key
 {
     None,
@@ -10,4 +10,7 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    // Buttons of the first gamepad, read like keys.
+    GamepadStart, GamepadBack,
 }

@@ -15,6 +15,15 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    private static float s_userScale = 1f;
+
+    /// The player's UI scale, multiplying every canvas's scale: 0.5 to 2 (1 = as designed).
+    public static float UserScale
+    {
+        get => s_userScale;
+        set => s_userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// Pixels per canvas unit, from the last layout.
     public float ScaleFactor { get; internal set; } = 1f;
 

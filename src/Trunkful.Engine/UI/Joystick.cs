@@ -105,15 +105,21 @@ public sealed class Joystick : Component, IUIPointerHandler
         _input = Shape(v);
     }
 
-    /// The direction the movement keys give: WASD and arrows, x right, y up, normalised on diagonals.
+    /// The movement keys every joystick reads (WASD and arrows unless the player rebinds them).
+    public static readonly KeyBinding UpKeys = new("DriveForward", Key.W, Key.Up);
+    public static readonly KeyBinding DownKeys = new("DriveBack", Key.S, Key.Down);
+    public static readonly KeyBinding LeftKeys = new("SteerLeft", Key.A, Key.Left);
+    public static readonly KeyBinding RightKeys = new("SteerRight", Key.D, Key.Right);
+
+    /// The direction the movement keys give, x right, y up, normalised on diagonals.
     public static Vector2 KeyboardVector(InputState state)
     {
         var x = 0f;
         var y = 0f;
-        if (state.IsKeyHeld(Key.D) || state.IsKeyHeld(Key.Right)) x += 1f;
-        if (state.IsKeyHeld(Key.A) || state.IsKeyHeld(Key.Left)) x -= 1f;
-        if (state.IsKeyHeld(Key.W) || state.IsKeyHeld(Key.Up)) y += 1f;
-        if (state.IsKeyHeld(Key.S) || state.IsKeyHeld(Key.Down)) y -= 1f;
+        if (RightKeys.IsHeld(state)) x += 1f;
+        if (LeftKeys.IsHeld(state)) x -= 1f;
+        if (UpKeys.IsHeld(state)) y += 1f;
+        if (DownKeys.IsHeld(state)) y -= 1f;
         var v = new Vector2(x, y);
         var len = v.Length();
         return len > 1f ? v / len : v;

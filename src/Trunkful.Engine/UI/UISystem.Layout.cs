@@ -18,7 +18,7 @@ public sealed partial class UISystem
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
-            var k = Canvas.ComputeScale(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
+            var k = Canvas.ComputeScale(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight) * Canvas.UserScale;
             canvas.ScaleFactor = k;
             canvas.Size = screen / k;
             var root = new Node(new Vector2(0f, screen.Y), new Vector2(k, -k), new Rect(0f, 0f, screen.X / k, screen.Y / k), 1f, true, true, null, 0f);
