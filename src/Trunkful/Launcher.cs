@@ -7,6 +7,7 @@ using Trunkful.Engine.Audio;
 using Trunkful.Playground;
 using Trunkful.Showcase;
 using Trunkful.Engine.Storage;
+using Main.Settings;
 
 namespace Trunkful;
 
@@ -59,8 +60,15 @@ internal static class Launcher
             if (options.PrintPrefs)
             {
                 foreach (var entry in store.Entries()) stdout.WriteLine(entry.ToString());
+                stdout.WriteLine();
+                stdout.WriteLine("Settings in effect:");
+                foreach (var line in SettingsReport.Lines(store)) stdout.WriteLine(line);
                 return 0;
             }
+            PlayerSettings.Apply();
+            PlayerSettings.FollowFullScreenKey();
+            DisplaySettings.WindowedPlacementSettled -= StorePlacement;
+            DisplaySettings.WindowedPlacementSettled += StorePlacement;
             var library = new AssetLibrary(new OverlayContentSource(new FolderContentSource(ContentFolder)));
             GameComposition.UseContent(library);
             GameComposition.UseServices(options, dataFolder);
@@ -110,8 +118,9 @@ internal static class Launcher
 #pragma warning restore CA2000
             var host = new RaylibHost(new RaylibHostOptions
             {
-                Width = options.Windowed?.Width ?? 1280,
-                Height = options.Windowed?.Height ?? 720,
+                Width = options.Windowed?.Width ?? PlayerSettings.WindowWidth.Value,
+                Height = options.Windowed?.Height ?? PlayerSettings.WindowHeight.Value,
+                Position = StoredWindowPosition(),
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataFolder,
@@ -129,7 +138,11 @@ internal static class Launcher
             // The built-in player drives the scene's input itself.
             scenes.SceneChanged += scene => { if (autoplay is null) scene.Input.Source = input; };
             if (scenes.Current is { } first && autoplay is null) first.Input.Source = input;
-            if (host.Run(scenes) != RaylibHost.NoDisplayExitCode) return 0;
+            if (host.Run(scenes) != RaylibHost.NoDisplayExitCode)
+            {
+                StoreWindowPlacement();
+                return 0;
+            }
             stderr.WriteLine("No window could be opened (no display?). Run with --headless.");
             return FailureExitCode;
         }
@@ -157,6 +170,26 @@ internal static class Launcher
             Log.Information("Built-in player: {Won} won, {Lost} lost", autoplay.Won, autoplay.Lost);
         Log.Information("Headless run of {Frames} frames in {Folder} finished", frames, dataFolder);
         return 0;
+    }
+
+    private static (int, int)? StoredWindowPosition()
+    {
+        var (x, y) = (PlayerSettings.WindowX.Value, PlayerSettings.WindowY.Value);
+        return x == PlayerSettings.NoPosition || y == PlayerSettings.NoPosition ? null : (x, y);
+    }
+
+    // The next run opens where this one closed (full screen is stored as the player switches it).
+    private static void StoreWindowPlacement()
+    {
+        if (DisplaySettings.WindowedPlacement is { } placed) StorePlacement(placed);
+    }
+
+    private static void StorePlacement(WindowPlacement placed)
+    {
+        PlayerSettings.WindowX.Value = placed.X;
+        PlayerSettings.WindowY.Value = placed.Y;
+        PlayerSettings.WindowWidth.Value = placed.Width;
+        PlayerSettings.WindowHeight.Value = placed.Height;
     }
 
     private static Scene BuildScene(string name) => name switch

@@ -9,6 +9,7 @@ public class BackgroundMusic : Component
 {
     protected override void OnCreated()
     {
+        if (GetComponent<AudioSource>() is { } music) music.Group = AudioGroup.Music;
         if (Preferences.HasKey("music_enabled") && Preferences.GetInt("music_enabled", 1) == 0
             && GetComponent<AudioSource>() is { } source)
         {

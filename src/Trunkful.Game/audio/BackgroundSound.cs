@@ -16,6 +16,8 @@ public class BackgroundSound : Component
     {
         Instance = this;
         src ??= GetComponent<AudioSource>();
+        // The music follows the music volume of the settings, not the effects volume.
+        if (src is not null && src) src.Group = AudioGroup.Music;
         SoundPlayer.UpdateMusic += UpdateMusic;
         UpdateMusic();
     }

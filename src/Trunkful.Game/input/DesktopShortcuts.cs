@@ -10,8 +10,9 @@ namespace Main;
 /// level as the restart button does; losing the window's focus while playing pauses.
 public class DesktopShortcuts : Component
 {
-    public Key pauseKey = Key.Escape;
-    public Key restartKey = Key.R;
+    /// Pause and restart keys (the player can rebind the keyboard keys in settings).
+    public static readonly KeyBinding PauseKeys = new("Pause", Key.Escape, Key.P, Key.GamepadStart);
+    public static readonly KeyBinding RestartKeys = new("Restart", Key.R, Key.None, Key.GamepadBack);
 
     private readonly PauseResumeCommand _pause = new();
     private readonly RestartCommand _restart = new();
@@ -31,8 +32,8 @@ public class DesktopShortcuts : Component
     {
         if (Scene is null || GameLogic.Instance is not { } logic || !logic) return;
         var input = Scene.Input.State;
-        if (input.IsKeyPressed(pauseKey)) TogglePause(logic);
-        else if (input.IsKeyPressed(restartKey) && !logic.IsPaused) _restart.Execute();
+        if (PauseKeys.IsPressed(input)) TogglePause(logic);
+        else if (RestartKeys.IsPressed(input) && !logic.IsPaused) _restart.Execute();
     }
 
     private void TogglePause(GameLogic logic)

@@ -7,7 +7,8 @@ using Trunkful.Engine.UI;
 
 namespace Main.UI.Popups;
 
-/// Sound and music switches ("SoundState", "MusicState": 1 on, 0 off) and the build version. Button: "Close".
+/// Sound and music switches ("SoundState", "MusicState": 1 on, 0 off), the player's other settings on
+/// pages behind tabs (<see cref="SettingsPages"/>) and the build version. Button: "Close".
 public class SettingsPopup : Popup
 {
     public const string BuildVersionPrefix = "Build version: ";
@@ -21,6 +22,13 @@ public class SettingsPopup : Popup
     public Text? _scoreText;
     public Text? _buildVersionText;
     public Text? _bundleVersionText;
+
+    /// Where the pages go: the popup's panel.
+    public UIRect? _panel;
+
+    private SettingsPages? _pages;
+
+    internal SettingsPages? Pages => _pages;
 
     /// The version of the running program, without build metadata.
     public static string ApplicationVersion
@@ -56,6 +64,7 @@ public class SettingsPopup : Popup
         if (_soundToggle) _soundToggle!.OnValueChanged.Add(SetSound);
         if (_musicToggle) _musicToggle!.OnValueChanged.Add(SetMusic);
         BindButton("Close", Close);
+        Closing += () => _pages?.CancelWaiting();
     }
 
     protected override void OnStart()
@@ -64,6 +73,19 @@ public class SettingsPopup : Popup
         // Showing the stored state is not a change by the player: no click, no write.
         if (_soundToggle) _soundToggle!.SetIsOnWithoutNotify(Preferences.GetInt(SoundKey, 1) == 1);
         if (_musicToggle) _musicToggle!.SetIsOnWithoutNotify(Preferences.GetInt(MusicKey, 1) == 1);
+        if (_panel && Scene is not null) _pages = SettingsPages.Build(Scene, _panel!.Transform, _soundToggle, _musicToggle);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Scene is not null) _pages?.Frame(Scene.Input.State);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A rebind left waiting must not keep the game's keys switched off.
+        _pages?.CancelWaiting();
+        base.OnDestroyed();
     }
 
     private static void Store(string key, Toggle? toggle)

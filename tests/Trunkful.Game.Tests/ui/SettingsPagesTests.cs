@@ -1,0 +1,178 @@
+using Configuration;
+using Main;
+using Main.Configuration;
+using Main.Settings;
+using Main.UI.Popups;
+using Trunkful.Engine.Assets;
+using Trunkful.Engine.Audio;
+using Trunkful.Engine.Hosting;
+using Trunkful.Engine.Input;
+using Trunkful.Engine.Rendering;
+using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Storage;
+using Trunkful.Engine.UI;
+
+namespace Trunkful.Game.Tests.ui;
+
+/// The settings popup as the repository's content builds it: its pages, and each control storing and
+/// applying its setting.
+public sealed class SettingsPagesTests : IDisposable
+{
+    private readonly Scene _scene = new() { RethrowErrors = true };
+    private readonly SharedStateScope _state = new();
+    private readonly GameScreen _screen;
+    private readonly SettingsPopup _popup;
+
+    public SettingsPagesTests()
+    {
+        TypeRegistry.RegisterAssembly(typeof(GameConfig).Assembly);
+        var library = new AssetLibrary(Path.Combine(RepositoryRoot(), "content"));
+        ObjectConfig.Loader = path => library.TryLoadAsset(path, out var asset) ? asset : null;
+        PlayerSettings.Apply();
+        _screen = _scene.Instantiate(library.LoadTemplate("templates/ui/GameScreen")).GetComponent<GameScreen>()!;
+        SettingsPopup? popup = null;
+        _screen.OpenPopup<SettingsPopup>("SettingsPopup", false, p => popup = p);
+        _scene.RunFor(0.5, 0.02f);
+        _popup = popup!;
+    }
+
+    public void Dispose()
+    {
+        _scene.Unload();
+        _state.Dispose();
+        PlayerSettings.Apply();
+        DisplaySettings.MsaaInWindow = null;
+        KeyBinding.Suspended = false;
+    }
+
+    private SettingsPages Pages => _popup.Pages!;
+
+    private GameObject Page(int index) => Pages.Pages[index];
+
+    private T Control<T>(int page, string name) where T : Component =>
+        Page(page).GetComponentsInChildren<T>(includeInactive: true).Single(c => c.GameObject.Name == name || c.GameObject.Transform.Parent?.GameObject.Name == name);
+
+    private Button ButtonIn(int page, string row, string button) =>
+        Page(page).GetComponentsInChildren<Button>(includeInactive: true)
+            .Single(b => b.GameObject.Name == button && (row == "" || b.GameObject.Transform.Parent?.GameObject.Name == row));
+
+    private string ValueOf(int page, string row) =>
+        Page(page).GetComponentsInChildren<Text>(includeInactive: true)
+            .Single(t => t.GameObject.Name == "Value" && t.GameObject.Transform.Parent?.GameObject.Name == row).Value;
+
+    [Fact]
+    public void Tabs_ShowOnePageAtATime_SoundFirst_WithTheTwoSwitchesOnIt()
+    {
+        Assert.Equal(3, Pages.Pages.Count);
+        Assert.True(Page(0).ActiveSelf && !Page(1).ActiveSelf && !Page(2).ActiveSelf);
+        Assert.Same(Page(0).Transform, _popup._soundToggle!.Transform.Parent);
+        Assert.Same(Page(0).Transform, _popup._musicToggle!.Transform.Parent);
+
+        UiScene.ButtonOf(_popup, "ControlsTab").Press();
+        Assert.True(!Page(0).ActiveSelf && Page(2).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("MasterVolume", "Settings_MasterVolume")]
+    [InlineData("MusicVolume", "Settings_MusicVolume")]
+    [InlineData("EffectsVolume", "Settings_EffectsVolume")]
+    public void VolumeSlider_StoresAndIsHeardAtOnce(string row, string key)
+    {
+        var slider = Control<Slider>(0, row);
+        slider.Value = 40;
+        Assert.Equal(40, Preferences.GetInt(key));
+        Assert.Equal("40 %", ValueOf(0, row));
+        var heard = row switch
+        {
+            "MasterVolume" => AudioDevice.MasterVolume,
+            "MusicVolume" => AudioDevice.MusicVolume,
+            _ => AudioDevice.EffectsVolume,
+        };
+        Assert.Equal(0.4f, heard, 3);
+    }
+
+    [Fact]
+    public void DisplaySwitchesAndChoices_StoreAndApply()
+    {
+        UiScene.ButtonOf(_popup, "DisplayTab").Press();
+        var fullScreen = Page(1).GetComponentsInChildren<Toggle>(includeInactive: true).Single(t => t.GameObject.Name == "FullScreen");
+        Assert.False(fullScreen.IsOn);
+        fullScreen.IsOn = true;
+        Assert.True(DisplaySettings.FullScreen && PlayerSettings.FullScreen.Value);
+
+        ButtonIn(1, "FrameRateCap", "Next").Press();
+        Assert.Equal((120, 120, "120 fps"), (PlayerSettings.FrameRateCap.Value, DisplaySettings.FrameRateCap, ValueOf(1, "FrameRateCap")));
+        ButtonIn(1, "FrameRateCap", "Next").Press();
+        Assert.Equal((0, "Unlimited"), (DisplaySettings.FrameRateCap, ValueOf(1, "FrameRateCap")));
+
+        ButtonIn(1, "Shadows", "Previous").Press();
+        Assert.Equal((ShadowQuality.Low, "Low"), (DisplaySettings.Shadows, ValueOf(1, "Shadows")));
+
+        ButtonIn(1, "UiScale", "Next").Press();
+        Assert.Equal((110, 1.1f), (PlayerSettings.UiScale.Value, MathF.Round(Canvas.UserScale, 2)));
+    }
+
+    [Fact]
+    public void Msaa_ChangesAtTheNextStart_AndThePageSaysSo()
+    {
+        DisplaySettings.MsaaInWindow = true;
+        var msaa = Page(1).GetComponentsInChildren<Toggle>(includeInactive: true).Single(t => t.GameObject.Name == "Msaa");
+        var note = Page(1).GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.GameObject.Name == "MsaaNote");
+        Pages.Refresh();
+        Assert.Equal("", note.Value);
+        msaa.IsOn = false;
+        Assert.False(PlayerSettings.Msaa.Value);
+        Assert.Equal(SettingsPages.MsaaNote, note.Value);
+        msaa.IsOn = true;
+        Assert.Equal("", note.Value);
+    }
+
+    [Fact]
+    public void FullScreenKey_WhileTheDisplayPageIsOpen_FlipsItsSwitch()
+    {
+        PlayerSettings.FollowFullScreenKey();
+        DisplaySettings.ReportFullScreenKey();
+        _scene.RunFor(0.1, 0.02f);
+        Assert.True(Page(1).GetComponentsInChildren<Toggle>(includeInactive: true).Single(t => t.GameObject.Name == "FullScreen").IsOn);
+        DisplaySettings.ReportFullScreenKey();
+        _scene.RunFor(0.1, 0.02f);
+    }
+
+    [Fact]
+    public void KeyButton_WaitsForAKey_WithTheGameKeysOff_ThenBindsIt()
+    {
+        UiScene.ButtonOf(_popup, "ControlsTab").Press();
+        ButtonIn(2, "", "PauseKey1").Press();
+        Assert.NotNull(Pages.WaitingForKey);
+        Assert.True(KeyBinding.Suspended);
+
+        var state = new InputState();
+        state.SetKeyHeld(Key.K, true);
+        Pages.Frame(state);
+
+        Assert.Null(Pages.WaitingForKey);
+        Assert.False(KeyBinding.Suspended);
+        Assert.Equal(Key.K, DesktopShortcuts.PauseKeys.Secondary);
+        Assert.Equal("Escape K", Preferences.GetString("Keys_Pause"));
+        Assert.Equal("K", Page(2).GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.GameObject.Transform.Parent?.GameObject.Name == "PauseKey1").Value);
+    }
+
+    [Fact]
+    public void ClosingThePopup_WhileAKeyIsAwaited_GivesTheGameItsKeysBack()
+    {
+        UiScene.ButtonOf(_popup, "ControlsTab").Press();
+        ButtonIn(2, "", "DriveForwardKey0").Press();
+        Assert.True(KeyBinding.Suspended);
+        UiScene.ButtonOf(_popup, "Close").Press();
+        _scene.RunFor(0.5, 0.02f);
+        Assert.False(KeyBinding.Suspended);
+        Assert.Equal(Key.W, Joystick.UpKeys.Primary);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Trunkful.sln"))) return dir.FullName;
+        throw new InvalidOperationException("No Trunkful.sln above " + AppContext.BaseDirectory);
+    }
+}
