@@ -17,7 +17,7 @@ namespace Main;
 public class BoxesObserver : Component, IContentChecked
 {
     /// How far from the set a staging point may stand: the camera frames the staging area around the set, and
-    /// an item beyond it could never be reached, so the cargo stage could never end.
+    /// an item beyond it (or under the ground) could never be reached, so the cargo stage could never end.
     public const float StagingReach = 10f;
 
     public const string CapacityKey = "Unlock_DragItems_Count";
@@ -63,9 +63,12 @@ public class BoxesObserver : Component, IContentChecked
         for (var i = 0; i < _points.Count; i++)
         {
             if (_points[i] is not { } point) continue;
-            var distance = Vector3.Distance(point.Transform.Position, Transform.Position);
-            if (!(distance <= StagingReach))
-                return ($"_points[{i}]", $"a staging point within {StagingReach} m of the set, found \"{point.Name}\" {distance.ToString("0.##", CultureInfo.InvariantCulture)} m away");
+            var offset = point.Transform.Position - Transform.Position;
+            if (!(offset.Length() <= StagingReach))
+                return ($"_points[{i}]", $"a staging point within {StagingReach} m of the set, found \"{point.Name}\" {offset.Length().ToString("0.##", CultureInfo.InvariantCulture)} m away");
+            // Below the ground the set stands on, an item lies under the stage where no drag can reach it.
+            if (!(offset.Y >= 0))
+                return ($"_points[{i}]", $"a staging point above the ground the set stands on, found \"{point.Name}\" {(-offset.Y).ToString("0.##", CultureInfo.InvariantCulture)} m below it");
         }
         return null;
     }

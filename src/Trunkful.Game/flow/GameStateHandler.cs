@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Assets;
 using Trunkful.Engine.Physics;
 using Trunkful.Engine.Scenes;
 using Utils;
@@ -15,6 +16,7 @@ public sealed partial class GameStateHandler : Component
     public static GameStateHandler? Instance { get; private set; }
 
     /// Cargo-set templates (each with a <c>BoxesObserver</c>) to pick from when the level asks for a random order.
+    [ContentRequired]
     public List<GameObject?> boxes = [];
 
     /// Object set of the cargo and tube stages.

@@ -5,7 +5,7 @@ using Trunkful.Engine.Assets;
 namespace Main;
 
 /// One level: its level object, how its cargo set is chosen, the tube-stage timing and the fog.
-public class LevelInfo : ObjectConfig
+public class LevelInfo : ObjectConfig, IContentChecked
 {
     /// Marks a tutorial level for the designer; the game goes by the tutorial list instead.
     public bool isTutorial = false;
@@ -29,4 +29,14 @@ public class LevelInfo : ObjectConfig
     public SpawnParameters ExtraSpawn = new();
 
     public FogSettings fog = new();
+
+    // A level without a cargo set has nothing to load into the trunk, and its cargo stage never ends.
+    public (string Field, string Expected)? ContentProblem()
+    {
+        if (randomOrder) return null;
+        if (boxesElement is null) return ("boxesElement", "a cargo-set template (randomOrder is false), found none");
+        return boxesElement.GetComponent<BoxesObserver>() is null
+            ? ("boxesElement", $"a cargo-set template with a BoxesObserver on its root, found \"{boxesElement.Name}\" without one")
+            : null;
+    }
 }

@@ -44,9 +44,10 @@ internal static partial class ProgramFuzz
             var random = new Random(HashCode.Combine(seed, index));
             var args = new List<string> { "--headless", "--autoplay", "1", "--seed", (seed + index).ToString(CultureInfo.InvariantCulture), "--no-analytics", "--data-dir", data };
             string change;
+            long? coinsAtLeast = baseline.Coins;
             if (random.Next(5) < 2)
             {
-                change = DamageStore(Path.Combine(data, "prefs.db"), baseline.Keys, random);
+                change = DamageStore(Path.Combine(data, "prefs.db"), baseline.Keys, random, ref coinsAtLeast);
             }
             else
             {
@@ -58,7 +59,7 @@ internal static partial class ProgramFuzz
 
             var environment = new Dictionary<string, string>(s_environment) { ["TRUNKFUL_CONTENT_DIR"] = content };
             var (exit, stdout, stderr, hung) = Play(args, environment, timeout);
-            return new Outcome(index, change, exit, Verdict(exit, stdout, stderr, hung, data, baseline, change));
+            return new Outcome(index, change, exit, Verdict(exit, stdout, stderr, hung, data, coinsAtLeast));
         }
         finally
         {
@@ -73,7 +74,7 @@ internal static partial class ProgramFuzz
         }
     }
 
-    private static string? Verdict(int exit, string stdout, string stderr, bool hung, string data, Baseline baseline, string change)
+    private static string? Verdict(int exit, string stdout, string stderr, bool hung, string data, long? coinsAtLeast)
     {
         if (hung) return "did not end (killed after the time limit)";
         if (exit is not (0 or 1)) return $"exit code {exit}";
@@ -81,11 +82,11 @@ internal static partial class ProgramFuzz
         var output = stdout + "\n" + stderr;
         if (output.Contains("Unhandled exception", StringComparison.Ordinal) || StackFrame().IsMatch(output))
             return "printed a stack trace: " + FirstLines(output);
-        // A case that sets the coins themselves decides them; any other must keep them, or set the damaged store aside whole.
-        if (change.Contains("Currency.Coins", StringComparison.Ordinal) || change.Contains("CoInS_Counter", StringComparison.Ordinal)) return null;
+        // Coins are kept (or the damaged store set aside whole); a case that stores a valid balance keeps at least that.
+        if (coinsAtLeast is not { } floor) return null;
         var coins = StoredCoins(data);
-        if ((coins ?? -1) < baseline.Coins && !Directory.EnumerateFiles(data, "prefs.db.corrupt-*").Any())
-            return $"lost coins: {baseline.Coins} before, {coins?.ToString(CultureInfo.InvariantCulture) ?? "none"} after, nothing set aside";
+        if ((coins ?? -1) < floor && !Directory.EnumerateFiles(data, "prefs.db.corrupt-*").Any())
+            return $"lost coins: {floor} before, {coins?.ToString(CultureInfo.InvariantCulture) ?? "none"} after, nothing set aside";
         return null;
     }
 
@@ -188,7 +189,8 @@ internal static partial class ProgramFuzz
         }
     }
 
-    private static string DamageStore(string file, IReadOnlyList<string> keys, Random random)
+    // Sets coinsAtLeast to what the store must still hold after the run, or null where the case decides nothing.
+    private static string DamageStore(string file, IReadOnlyList<string> keys, Random random, ref long? coinsAtLeast)
     {
         switch (random.Next(6))
         {
@@ -227,6 +229,10 @@ internal static partial class ProgramFuzz
                 };
                 // The type column names one kind while the value may be another: a hand edit or another version.
                 var declared = random.Next(3) == 0 ? new[] { "int", "float", "text" }[random.Next(3)] : type;
+                if (key == "Currency.Coins")
+                    coinsAtLeast = declared == "int" && value is long n && n is >= 0 and <= int.MaxValue ? n : null;
+                else if (key == "CoInS_Counter")
+                    coinsAtLeast = null;
                 var shown = value is string text ? $"\"{(text.Length > 20 ? text[..20] + "…" : text)}\"" : Convert.ToString(value, CultureInfo.InvariantCulture)!;
                 using (var connection = new SqliteConnection($"Data Source={file};Pooling=False"))
                 {
