@@ -35,6 +35,27 @@ public class TerrainBuilderTests
     };
 
     [Fact]
+    public void TheSameGround_BuiltAgain_IsTakenFromTheLastBuild_AndAnythingChangedBuildsItAnew()
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var road = BuildRoad(scene, CrossingPath());
+        var first = BuildTerrain(scene, road, seed: 31);
+        var replay = BuildTerrain(scene, road, seed: 31);
+        Assert.Same(first.BandMeshes.First(m => m is not null), replay.BandMeshes.First(m => m is not null));
+        Assert.Equal(first.HeightAt(12f, 7f), replay.HeightAt(12f, 7f));
+
+        var otherSeed = BuildTerrain(scene, road, seed: 32);
+        Assert.NotEqual(first.HeightAt(30f, 30f), otherSeed.HeightAt(30f, 30f));
+
+        // The road moved: the ground under it follows.
+        road.path.points[0].position = new Vector3(10f, 1f, -40f);
+        road.Build();
+        var moved = BuildTerrain(scene, road, seed: 31);
+        Assert.NotSame(first.BandMeshes.First(m => m is not null), moved.BandMeshes.First(m => m is not null));
+        Assert.Equal(1f - moved.roadClearance, moved.HeightAt(9f, -38f), 1e-2f);
+    }
+
+    [Fact]
     public void Ground_IsFlatUnderTheRoad_SunkUnderItsBridge_AndHillyAwayFromIt()
     {
         var scene = new Scene { RethrowErrors = true };

@@ -105,7 +105,28 @@ public sealed class TerrainBuilder : Component
             Log.Warning("Terrain '{Object}': cell size {Size} is not a positive length; using 2 m.", GameObject.Name, cellSize);
 
         _side = cells + 1;
-        _heights = new float[_side * _side];
+        var key = TerrainCache.KeyOf(this);
+        var built = TerrainCache.Find(key);
+        if (built is null)
+        {
+            built = BuildGround(key, cells);
+            TerrainCache.Keep(built);
+        }
+        _heights = built.Heights;
+
+        Color[] colors = [lowColor, midColor, highColor];
+        string[] names = ["TerrainLow", "TerrainMid", "TerrainHigh"];
+        BandMeshes = new Mesh?[3];
+        for (var band = 0; band < 3; band++) BandMeshes[band] = AddBand(names[band], built.BandMeshes[band], colors[band]);
+
+        _collider ??= GameObject.GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
+        _collider.Friction = friction;
+        _collider.SetMesh(built.Vertices, built.Indices);
+    }
+
+    private TerrainCache.Built BuildGround(float[] key, int cells)
+    {
+        var heights = new float[_side * _side];
         var vertices = new Vector3[_side * _side];
         var half = cells * Cell * 0.5f;
         var feature = float.IsFinite(featureSize) && featureSize > 0.1f ? featureSize : 40f;
@@ -122,7 +143,7 @@ public sealed class TerrainBuilder : Component
                 var x = i * Cell - half;
                 var z = j * Cell - half;
                 var h = shape.Height(x, z, roadPath, toRoad, fromRoad);
-                _heights[j * _side + i] = h;
+                heights[j * _side + i] = h;
                 vertices[j * _side + i] = new Vector3(x, h, z);
             }
 
@@ -149,20 +170,16 @@ public sealed class TerrainBuilder : Component
             bands[band].Add(c);
         }
 
-        Color[] colors = [lowColor, midColor, highColor];
         string[] names = ["TerrainLow", "TerrainMid", "TerrainHigh"];
-        BandMeshes = new Mesh?[3];
-        for (var band = 0; band < 3; band++) BandMeshes[band] = AddBand(names[band], vertices, bands[band], colors[band]);
-
-        _collider ??= GameObject.GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
-        _collider.Friction = friction;
-        _collider.SetMesh(vertices, all.ToArray());
+        var meshes = new Mesh?[3];
+        for (var band = 0; band < 3; band++) meshes[band] = BandMesh(names[band], vertices, bands[band]);
+        return new TerrainCache.Built(key, heights, vertices, all.ToArray(), meshes);
     }
 
-    private Mesh? AddBand(string name, Vector3[] vertices, List<int> indices, Color color)
+    // Each band gets only the vertices its triangles use.
+    private static Mesh? BandMesh(string name, Vector3[] vertices, List<int> indices)
     {
-        if (indices.Count == 0 || Scene is null) return null;
-        // Each band gets only the vertices its triangles use.
+        if (indices.Count == 0) return null;
         var map = new Dictionary<int, int>();
         var positions = new List<Vector3>();
         var local = new int[indices.Count];
@@ -176,7 +193,12 @@ public sealed class TerrainBuilder : Component
             }
             local[i] = v;
         }
-        var mesh = new Mesh(name, positions.ToArray(), local);
+        return new Mesh(name, positions.ToArray(), local);
+    }
+
+    private Mesh? AddBand(string name, Mesh? mesh, Color color)
+    {
+        if (mesh is null || Scene is null) return null;
         var piece = Scene.CreateObject(name, Transform);
         piece.Layer = GameObject.Layer;
         var renderer = piece.AddComponent<MeshRenderer>();
