@@ -222,19 +222,63 @@ public sealed class SceneRenderer : IDisposable
         if (systems.IsEmpty) return;
         var settings = list.Settings;
         var eye = list.Camera.Position;
+        var light = -list.LightDirection;
         foreach (var system in systems)
         {
+            if (system.Flakes)
+            {
+                DrawFlakes(system, settings, eye, light);
+                continue;
+            }
             foreach (ref readonly var p in system.Particles)
             {
-                var size = system.SizeOf(p);
+                var distance = Vector3.Distance(eye, p.Position);
+                var size = system.SizeOf(p) * system.NearFade(distance);
                 if (size <= 0f) continue;
                 var color = system.ColorOf(p);
-                var fog = settings.FogFactor(Vector3.Distance(eye, p.Position));
+                var fog = settings.FogFactor(distance);
                 if (fog > 0f) color = Rendering.Color.Lerp(color, settings.FogColor.WithAlpha(color.A), fog);
                 RL.DrawCube(ToRaylib(p.Position), size, size, size, ToRaylib(color));
             }
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // Paper flakes: both faces drawn, brighter as a face turns to the sun, so they glint as they tumble.
+    private static void DrawFlakes(Rendering.ParticleSystem system, RenderSettings settings, Vector3 eye, Vector3 light)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(RlQuads);
+        foreach (ref readonly var p in system.Particles)
+        {
+            var distance = Vector3.Distance(eye, p.Position);
+            var fade = system.NearFade(distance);
+            var size = system.SizeOf(p) * fade;
+            if (size <= 0f) continue;
+            var (u, v) = Rendering.ParticleSystem.FlakeAxes(p, size);
+            var normal = Vector3.Normalize(Vector3.Cross(u, v));
+            var color = system.ColorOf(p);
+            var shade = 0.62f + 0.38f * MathF.Abs(Vector3.Dot(normal, light));
+            color = new Rendering.Color(color.R * shade, color.G * shade, color.B * shade, color.A * fade);
+            var fog = settings.FogFactor(distance);
+            if (fog > 0f) color = Rendering.Color.Lerp(color, settings.FogColor.WithAlpha(color.A), fog);
+            var c = ToRaylib(color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            FlakeVertex(p.Position - u - v);
+            FlakeVertex(p.Position + u - v);
+            FlakeVertex(p.Position + u + v);
+            FlakeVertex(p.Position - u + v);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void FlakeVertex(Vector3 p)
+    {
+        var r = ToRaylib(p);
+        Rlgl.Vertex3f(r.X, r.Y, r.Z);
     }
 
     private static void DrawTrails(DrawList list)

@@ -14,6 +14,9 @@ public struct Particle
     public float Age;
     public float Lifetime;
 
+    /// A random number from 0 to 1 drawn at emission; gives each particle its own tumble.
+    public float Phase;
+
     /// 0 when emitted, 1 when it dies.
     public readonly float NormalizedAge => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }

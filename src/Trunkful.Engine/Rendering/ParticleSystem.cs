@@ -53,6 +53,15 @@ public sealed class ParticleSystem : Component
 
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
+    /// Draws each particle as a flat square flake that tumbles as it flies (paper confetti) instead of a cube.
+    public bool Flakes { get; set; }
+
+    /// Air drag, per second: speed falls by e^(−Drag·t), so light flakes rise, slow and drift down; 0 for none.
+    public float Drag { get; set; }
+
+    /// Particles nearer the camera than this shrink and fade away, metres, so none ever covers the view; 0 for none.
+    public float NearFadeMetres { get; set; }
+
     /// Half-angle of the cone, degrees.
     public float ConeAngle { get; set; } = 25f;
 
@@ -115,6 +124,7 @@ public sealed class ParticleSystem : Component
             p.Velocity = dir * (StartSpeed * Vary(random));
             p.Age = 0f;
             p.Lifetime = MathF.Max(0.01f, StartLifetime * Vary(random));
+            p.Phase = (float)random.NextDouble();
         }
     }
 
@@ -149,6 +159,7 @@ public sealed class ParticleSystem : Component
         }
 
         var fall = new Vector3(0f, -Gravity * GravityModifier * deltaSeconds, 0f);
+        var keep = Drag > 0f ? MathF.Exp(-Drag * deltaSeconds) : 1f;
         for (var i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -158,7 +169,7 @@ public sealed class ParticleSystem : Component
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.Velocity += fall;
+            p.Velocity = (p.Velocity + fall) * keep;
             p.Position += p.Velocity * deltaSeconds;
             i++;
         }
@@ -169,6 +180,29 @@ public sealed class ParticleSystem : Component
 
     /// Size of a particle now, metres.
     public float SizeOf(in Particle particle) => StartSize + (EndSize - StartSize) * particle.NormalizedAge;
+
+    /// How much of a particle <paramref name="distanceMetres"/> from the camera is drawn, 0 to 1: 1 beyond
+    /// <see cref="NearFadeMetres"/>, falling to 0 at half of it.
+    public float NearFade(float distanceMetres)
+    {
+        if (NearFadeMetres <= 0f) return 1f;
+        var half = NearFadeMetres * 0.5f;
+        var t = Math.Clamp((distanceMetres - half) / half, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// The flake's two half-edges (world space, metres) at its age: it tumbles about a level axis of its own.
+    public static (Vector3 U, Vector3 V) FlakeAxes(in Particle particle, float size)
+    {
+        var heading = particle.Phase * MathF.Tau;
+        var (sh, ch) = MathF.SinCos(heading);
+        var axis = new Vector3(-sh, 0f, ch);
+        var across = new Vector3(ch, 0f, sh);
+        var turn = particle.Age * (5f + 7f * particle.Phase) + particle.Phase * 11f;
+        var (st, ct) = MathF.SinCos(turn);
+        var half = size * 0.5f;
+        return (axis * half, (Vector3.UnitY * ct + across * st) * half);
+    }
 
     protected internal override void OnEnabled()
     {

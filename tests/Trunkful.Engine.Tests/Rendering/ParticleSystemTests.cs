@@ -136,4 +136,56 @@ public class ParticleSystemTests
         scene.RunFor(0.5, Frame);
         Assert.Equal(20, system.ParticleCount);
     }
+
+    [Fact]
+    public void Drag_SlowsAThrownFlake_ToAGentleFall()
+    {
+        var (scene, system) = MakeSystem(s =>
+        {
+            s.BurstCount = 20;
+            s.Duration = 0.05f;
+            s.StartLifetime = 10f;
+            s.StartSpeed = 11f;
+            s.ConeAngle = 0f;
+            s.Radius = 0f;
+            s.Variation = 0f;
+            s.GravityModifier = 0.3f;
+            s.Drag = 1.6f;
+        });
+        system.Play();
+        scene.RunFor(3.0, Frame);
+        foreach (var p in system.Particles)
+        {
+            // Rose a few metres, not the 20 m an undamped throw against this gravity would reach.
+            Assert.InRange(p.Position.Y, 2f, 7f);
+            // Falls near its terminal speed g·0.3/1.6 ≈ 1.8 m/s.
+            Assert.InRange(p.Velocity.Y, -2.0f, -1.2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 1f)]
+    [InlineData(5f, 1f, 0f)]
+    [InlineData(5f, 2.5f, 0f)]
+    [InlineData(5f, 3.75f, 0.5f)]
+    [InlineData(5f, 5f, 1f)]
+    [InlineData(5f, 40f, 1f)]
+    public void NearFade_HidesParticlesCloseToTheCamera(float nearFadeMetres, float distance, float expected)
+    {
+        var (_, system) = MakeSystem(s => s.NearFadeMetres = nearFadeMetres);
+        Assert.Equal(expected, system.NearFade(distance), 3);
+    }
+
+    [Fact]
+    public void FlakeAxes_SpanASquareOfTheParticlesSize_ThatTurnsWithAge()
+    {
+        var young = new Particle { Phase = 0.3f, Age = 0f, Lifetime = 2f };
+        var older = young with { Age = 0.4f };
+        var (u, v) = ParticleSystem.FlakeAxes(young, 0.2f);
+        Assert.Equal(0.1f, u.Length(), 4);
+        Assert.Equal(0.1f, v.Length(), 4);
+        Assert.Equal(0f, Vector3.Dot(u, v), 4);
+        var (_, v2) = ParticleSystem.FlakeAxes(older, 0.2f);
+        Assert.True(Vector3.Distance(v, v2) > 0.05f, "the flake does not tumble");
+    }
 }

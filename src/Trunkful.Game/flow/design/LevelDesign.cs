@@ -386,17 +386,21 @@ public sealed class LevelDesign
         var yaw = Curve.Yaw(s);
         var confetti = new List<object?>();
         string[] colours = ["#FF4D6D", "#FFD23F", "#3BCEAC", "#5E60CE", "#FF8C42", "#F7F7F7"];
+        // Paper flakes thrown up from both road edges past the line, round where the car comes to rest, and
+        // slowed by the air so they drift down about it; any that come near the camera fade away.
         for (var i = 0; i < colours.Length; i++)
         {
             var c = colours[i];
-            var x = (i % 2 == 0 ? -1 : 1) * half * (0.4 + 0.25 * (i / 2));
-            confetti.Add(Node($"Burst{i}", V(x, 0.3, 2.0), V(-62, 0, 0), null,
+            var side = i % 2 == 0 ? -1 : 1;
+            var z = 2.0 + 4.0 * (i / 2);
+            confetti.Add(Node($"Burst{i}", V(side * (half - 0.2), 0.3, z), V(0, 0, -side * 12), null,
                 [new JsonObject
                 {
-                    { "$type", "ParticleSystem" }, { "PlayOnEnable", true }, { "BurstCount", 40 }, { "EmissionRate", 30 }, { "Duration", 2.5 },
-                    { "StartLifetime", 2.0 }, { "StartSpeed", 8.5 }, { "Variation", 0.45 }, { "StartSize", 0.16 }, { "EndSize", 0.1 },
-                    { "StartColor", c }, { "EndColor", c + "00" }, { "GravityModifier", 0.35 }, { "Shape", "Cone" }, { "ConeAngle", 28 },
-                    { "Radius", 0.4 }, { "MaxParticles", 160 }, { "Seed", 31 * Number + i },
+                    { "$type", "ParticleSystem" }, { "PlayOnEnable", true }, { "BurstCount", 60 }, { "EmissionRate", 24 }, { "Duration", 2.0 },
+                    { "StartLifetime", 3.2 }, { "StartSpeed", 11 }, { "Variation", 0.4 }, { "StartSize", 0.24 }, { "EndSize", 0.18 },
+                    { "StartColor", c }, { "EndColor", c + "00" }, { "GravityModifier", 0.3 }, { "Drag", 1.6 }, { "Flakes", true },
+                    { "NearFadeMetres", 5 }, { "Shape", "Cone" }, { "ConeAngle", 22 }, { "Radius", 0.3 }, { "MaxParticles", 140 },
+                    { "Seed", 31 * Number + i },
                 }]));
         }
         var kids = new List<object?>
