@@ -22,6 +22,17 @@ public sealed class CameraBrain : Component
     /// Step with unscaled time (keep moving while the game is paused).
     public bool IgnoreTimeScale { get; set; }
 
+    /// Window shape (width over height) the virtual cameras' shots are composed for. In a narrower window the
+    /// same width stays in view: the field of view opens up to <see cref="MaxFieldOfView"/>, and past that the
+    /// camera steps back along its view from what it looks at. 0 shows every shot as composed.
+    public float ComposedAspect { get; set; } = 16f / 9f;
+
+    /// Widest vertical field of view, degrees, that a narrow window opens a shot to before the camera steps back.
+    public float MaxFieldOfView { get; set; } = 72f;
+
+    /// How far ahead the subject of a shot without a look-at target is taken to be, metres.
+    public float FramingDistance { get; set; } = 10f;
+
     /// The virtual camera being shown (the one blended to, during a blend).
     public VirtualCamera? ActiveVirtualCamera => _live;
 
@@ -88,9 +99,30 @@ public sealed class CameraBrain : Component
             }
         }
         _output = state;
-        Transform.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
         var camera = GetComponent<Camera>();
-        if (camera is not null) camera.FieldOfView = state.FieldOfView;
+        var (position, fieldOfView) = FitToWindow(state, camera?.Aspect ?? ComposedAspect);
+        Transform.SetPositionAndRotation(position, state.FinalOrientation);
+        if (camera is not null) camera.FieldOfView = fieldOfView;
+    }
+
+    /// Where the camera goes and how wide it sees so a shot composed for <see cref="ComposedAspect"/> keeps its
+    /// width in a window of <paramref name="aspect"/>; a wider window shows more at the sides as it is.
+    public (System.Numerics.Vector3 Position, float FieldOfView) FitToWindow(in CameraState state, float aspect)
+    {
+        var position = state.FinalPosition;
+        var fov = state.FieldOfView;
+        if (ComposedAspect <= 0f || aspect <= 0f || aspect >= ComposedAspect) return (position, fov);
+        var halfWidth = MathF.Tan(fov * (MathF.PI / 360f)) * ComposedAspect;
+        var needed = halfWidth / aspect;
+        var widest = MathF.Tan(Math.Clamp(MathF.Max(MaxFieldOfView, fov), 1f, 170f) * (MathF.PI / 360f));
+        if (needed <= widest) return (position, 2f * MathF.Atan(needed) * (180f / MathF.PI));
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, state.FinalOrientation);
+        var distance = state.HasLookAt
+            ? MathF.Max(0.5f, System.Numerics.Vector3.Dot(state.ReferenceLookAt - position, forward))
+            : FramingDistance;
+        // At the widest view the subject's plane is framed as wide as composed from this far away.
+        var back = distance * (needed / widest - 1f);
+        return (position - forward * back, 2f * MathF.Atan(widest) * (180f / MathF.PI));
     }
 
     protected internal override void OnEnabled()
