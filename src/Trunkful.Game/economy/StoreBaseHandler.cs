@@ -52,7 +52,7 @@ public static class StoreBaseHandler
     /// One step of progress for the opener, if any; then <paramref name="endAction"/>.
     public static void CheckProgressVisual(Action? endAction)
     {
-        if (GetContainerInJobOpener() is { } opener) opener.Progress++;
+        if (GetContainerInJobOpener() is { } opener) opener.Progress = PrefsText.SaturatingAdd(opener.Progress, 1);
         endAction?.Invoke();
     }
 

@@ -50,10 +50,10 @@ public abstract class UnlockableItemData : ObjectConfig
         set => PrefsText.SetBoolText(TypeName + "_locked_" + id, value);
     }
 
-    /// Unlock progress of the level-progress lock types.
+    /// Unlock progress of the level-progress lock types; a negative or non-number stored value reads as 0, logged once.
     public int Progress
     {
-        get => Preferences.GetInt("PROGRESS_SELECTED_" + TypeName + "_state_" + id, 0);
+        get => PrefsText.GetInt("PROGRESS_SELECTED_" + TypeName + "_state_" + id, 0, 0, int.MaxValue);
         set => Preferences.SetInt("PROGRESS_SELECTED_" + TypeName + "_state_" + id, value);
     }
 

@@ -45,6 +45,7 @@ public sealed class DamagedPreferenceTests : IDisposable
         ["Toys.Vip.LastOpenedIndex int.MaxValue reads as stored"] = new(() => Preferences.SetInt("Toys.Vip.LastOpenedIndex", int.MaxValue), () => new VipItemGroup { Type = ItemsType.Toys, DefaultAvailableCount = 2 }.AvailableCount, int.MaxValue, false),
         ["ATTEMPT_COUNT_0 -3 reads 0"] = new(() => Preferences.SetInt("ATTEMPT_COUNT_0", -3), () => GlobalParameters.AttemptCount, 0, true),
         ["Car_RequiredItemsCount 0 reads the car's default"] = new(() => Preferences.SetInt("Car_RequiredItemsCount", 0), () => new GameObject("Car").AddComponent<CarController>().RequiredNumberOfItems, 3, true),
+        ["PROGRESS_SELECTED_Player_state_blue -7 reads 0"] = new(() => Preferences.SetInt("PROGRESS_SELECTED_Player_state_blue", -7), () => new Main.Store.StorePlayerData { id = "blue", LockedElementType = Main.Store.LockedElement.Player }.Progress, 0, true),
         ["Reward_Multiplier 1e30 reads 1"] = new(() => Preferences.SetFloat("Reward_Multiplier", 1e30f), () => RewardInGame.Multiplier, 1f, true),
         ["PlaysCount \"\" reads 0"] = new(() => Preferences.SetString("PlaysCount", ""), () => Stats.PlaysCount, 0.0, true),
         ["WinCountSinceLastUnlock \"1,5\" reads 0"] = new(() => Preferences.SetString("WinCountSinceLastUnlock", "1,5"), () => UnlockHandler.WinCountSinceLastUnlock, 0.0, true),
