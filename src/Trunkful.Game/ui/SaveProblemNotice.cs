@@ -34,7 +34,7 @@ public class SaveProblemNotice : Component
     /// The line for a save problem such as "the disk is full".
     public static string CannotSaveText(string problem) => CannotSavePrefix + problem + ".";
 
-    /// The line for a damaged store set aside as the file <paramref name="asidePath"/>.
+    /// The line for a damaged store set aside as the file <paramref name="asidePath"/> (the log names it in full).
     public static string SetAsideText(string asidePath) =>
         "Saved progress was damaged; a copy is kept as " + Path.GetFileName(asidePath) + ".";
 
