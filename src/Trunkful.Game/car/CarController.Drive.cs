@@ -65,7 +65,19 @@ public partial class CarController
         _stuckTime += Clock.DeltaTime;
         if (_stuckTime < stuckSeconds) return;
         _stuckTime = 0f;
-        Log.Information("The car is stuck at {Position}; the level is lost", position);
+        int grounded = 0, wheels = 0;
+        foreach (AxleInfo? axle in axleInfos)
+        {
+            foreach (WheelCollider? wheel in axle is null ? [] : new[] { axle.leftWheel, axle.rightWheel })
+            {
+                if (!wheel) continue;
+                wheels++;
+                if (wheel!.IsGrounded) grounded++;
+            }
+        }
+
+        Log.Information("The car is stuck at {Position} ({Grounded} of {Wheels} wheels on the ground, {Speed:0.00} m/s); the level is lost",
+            position, grounded, wheels, BodyVelocity.Length());
         logic.LevelFail();
     }
 
