@@ -31,7 +31,9 @@ internal static partial class ProgramFuzz
 
     /// Makes case <paramref name="index"/> of <paramref name="seed"/> under a fresh folder, plays one level on it
     /// and says what went wrong (null Fault when nothing did). The same seed and index make the same case.
-    public static Outcome Run(int seed, int index, TimeSpan timeout)
+    /// With <paramref name="edgeValues"/>, every fourth case stores the next value of a table of edge values
+    /// (0, negative, the integer limits) under the next key the game reads, so a long run tries each pair.
+    public static Outcome Run(int seed, int index, TimeSpan timeout, bool edgeValues = false)
     {
         var baseline = s_baseline.Value;
         var root = ProgramRun.TempFolder();
@@ -41,11 +43,17 @@ internal static partial class ProgramFuzz
             var data = Path.Combine(root, "data");
             ProgramRun.CopyFolder(RepositoryContent.Folder, content);
             ProgramRun.CopyFolder(baseline.Folder, data);
-            var random = new Random(HashCode.Combine(seed, index));
+            // Not HashCode.Combine: it differs from process to process, and a case must replay.
+            var random = new Random(unchecked((seed * 1_000_003) + index));
             var args = new List<string> { "--headless", "--autoplay", "1", "--seed", (seed + index).ToString(CultureInfo.InvariantCulture), "--no-analytics", "--data-dir", data };
             string change;
             long? coinsAtLeast = baseline.Coins;
-            if (random.Next(5) < 2)
+            if (edgeValues && index % 4 == 0)
+            {
+                var (key, value) = EdgeCase(index / 4);
+                change = StoreValue(Path.Combine(data, "prefs.db"), key, "int", value, ref coinsAtLeast);
+            }
+            else if (random.Next(5) < 2)
             {
                 change = DamageStore(Path.Combine(data, "prefs.db"), baseline.Keys, random, ref coinsAtLeast);
             }
@@ -229,25 +237,34 @@ internal static partial class ProgramFuzz
                 };
                 // The type column names one kind while the value may be another: a hand edit or another version.
                 var declared = random.Next(3) == 0 ? new[] { "int", "float", "text" }[random.Next(3)] : type;
-                if (key == "Currency.Coins")
-                    coinsAtLeast = declared == "int" && value is long n && n is >= 0 and <= int.MaxValue ? n : null;
-                else if (key == "CoInS_Counter")
-                    coinsAtLeast = null;
-                var shown = value is string text ? $"\"{(text.Length > 20 ? text[..20] + "…" : text)}\"" : Convert.ToString(value, CultureInfo.InvariantCulture)!;
-                using (var connection = new SqliteConnection($"Data Source={file};Pooling=False"))
-                {
-                    connection.Open();
-                    using var command = connection.CreateCommand();
-                    command.CommandText = "INSERT OR REPLACE INTO prefs(key, type, value) VALUES ($key, $type, $value);";
-                    command.Parameters.AddWithValue("$key", key);
-                    command.Parameters.AddWithValue("$type", declared);
-                    command.Parameters.AddWithValue("$value", value);
-                    command.ExecuteNonQuery();
-                }
-                return $"store value {key} ({declared}) = {shown}";
+                return StoreValue(file, key, declared, value, ref coinsAtLeast);
             }
         }
     }
+
+    private static string StoreValue(string file, string key, string declared, object value, ref long? coinsAtLeast)
+    {
+        if (key == "Currency.Coins")
+            coinsAtLeast = declared == "int" && value is long n && n is >= 0 and <= int.MaxValue ? n : null;
+        else if (key == "CoInS_Counter")
+            coinsAtLeast = null;
+        var shown = value is string text ? $"\"{(text.Length > 20 ? text[..20] + "…" : text)}\"" : Convert.ToString(value, CultureInfo.InvariantCulture)!;
+        using (var connection = new SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT OR REPLACE INTO prefs(key, type, value) VALUES ($key, $type, $value);";
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$type", declared);
+            command.Parameters.AddWithValue("$value", value);
+            command.ExecuteNonQuery();
+        }
+        return $"store value {key} ({declared}) = {shown}";
+    }
+
+    private static readonly long[] s_edgeInts = [0, -5, -1, 99999, 2147483600, 2147483647];
+
+    private static (string Key, long Value) EdgeCase(int n) => (KnownKeys[n / s_edgeInts.Length % KnownKeys.Length], s_edgeInts[n % s_edgeInts.Length]);
 
     // Keys the game reads that the baseline store may not hold yet.
     private static readonly string[] KnownKeys =

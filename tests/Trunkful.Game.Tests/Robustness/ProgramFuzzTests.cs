@@ -5,8 +5,9 @@ namespace Trunkful.Game.Tests.Robustness;
 
 /// The built program on damaged copies of its content and its progress store, one level played each time
 /// (<see cref="ProgramFuzz"/>). A small seeded sample runs with every test run; tools/fuzz.sh runs many more:
-/// TRUNKFUL_FUZZ_CASES sets the number of cases, TRUNKFUL_FUZZ_SEED the seed, TRUNKFUL_FUZZ_FIRST the first
-/// case (to replay one), TRUNKFUL_FUZZ_REPORT a file that lists every case and its outcome.
+/// TRUNKFUL_FUZZ_CASES sets the number of cases (and adds a stored edge value every fourth case), TRUNKFUL_FUZZ_SEED
+/// the seed, TRUNKFUL_FUZZ_FIRST the first case (to replay one), TRUNKFUL_FUZZ_REPORT a file that lists every case
+/// and its outcome.
 public sealed class ProgramFuzzTests
 {
     private const int SampleSeed = 19;
@@ -20,11 +21,12 @@ public sealed class ProgramFuzzTests
     {
         var seed = Setting("TRUNKFUL_FUZZ_SEED") ?? SampleSeed;
         var first = Setting("TRUNKFUL_FUZZ_FIRST") ?? 0;
-        var count = Setting("TRUNKFUL_FUZZ_CASES") ?? SampleCases;
+        var requested = Setting("TRUNKFUL_FUZZ_CASES");
+        var count = requested ?? SampleCases;
         var outcomes = new ConcurrentBag<ProgramFuzz.Outcome>();
 
         Parallel.For(first, first + count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 3) },
-            index => outcomes.Add(ProgramFuzz.Run(seed, index, s_timeout)));
+            index => outcomes.Add(ProgramFuzz.Run(seed, index, s_timeout, edgeValues: requested is not null)));
 
         var ordered = outcomes.OrderBy(o => o.Case).ToList();
         if (Environment.GetEnvironmentVariable("TRUNKFUL_FUZZ_REPORT") is { Length: > 0 } report)
