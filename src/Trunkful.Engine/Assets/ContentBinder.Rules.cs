@@ -13,13 +13,14 @@ internal sealed partial class ContentBinder
 {
     private static readonly ConcurrentDictionary<Type, Rule[]> s_rules = new();
 
-    private readonly record struct Rule(string Name, FieldInfo Field, ContentRangeAttribute? Range, bool Required);
+    private readonly record struct Rule(string Name, FieldInfo Field, ContentRangeAttribute? Range, bool Required, bool File);
 
     private static Rule[] RulesOf(Type type) => s_rules.GetOrAdd(type, static t =>
     [
         .. Members(t)
-            .Select(m => new Rule(m.Key, m.Value, m.Value.GetCustomAttribute<ContentRangeAttribute>(), m.Value.IsDefined(typeof(ContentRequiredAttribute))))
-            .Where(r => r.Range is not null || r.Required),
+            .Select(m => new Rule(m.Key, m.Value, m.Value.GetCustomAttribute<ContentRangeAttribute>(),
+                m.Value.IsDefined(typeof(ContentRequiredAttribute)), m.Value.IsDefined(typeof(ContentFileAttribute))))
+            .Where(r => r.Range is not null || r.Required || r.File),
     ]);
 
     private void CheckRules(object target, JsonElement json, string path)
@@ -31,6 +32,7 @@ internal sealed partial class ContentBinder
             var unset = json.ValueKind != JsonValueKind.Object || !json.TryGetProperty(rule.Name, out _);
             if (rule.Required) CheckRequired(value, at, unset);
             if (rule.Range is { } range) CheckRange(value, range, at, unset);
+            if (rule.File) CheckFilePath(value, at);
         }
         if (target is IContentChecked self && self.ContentProblem() is { } problem)
             throw Fail($"{path}.{problem.Field}", "expected " + problem.Expected);
@@ -42,6 +44,17 @@ internal sealed partial class ContentBinder
         if (value is null) throw Fail(at, $"expected a value the game cannot do without, found none{missing}");
         if (value is IList list && !list.Cast<object?>().Any(entry => entry is not null))
             throw Fail(at, $"expected a list with at least one entry, found {(list.Count == 0 ? "an empty one" : "only empty slots")}{missing}");
+    }
+
+    private void CheckFilePath(object? value, string at)
+    {
+        if (value is IList<string?> list)
+        {
+            for (var i = 0; i < list.Count; i++) CheckFilePath(list[i], $"{at}[{i}]");
+            return;
+        }
+        if (value is not string { Length: > 0 } path || ContentFolder.Refusal(path) is not { } refusal) return;
+        throw Fail(at, $"expected a path to a file inside content/ (like \"textures/coin.png\"), found {Quote(path)}: {refusal}");
     }
 
     private void CheckRange(object? value, ContentRangeAttribute range, string at, bool unset)

@@ -83,8 +83,8 @@ public sealed class ContentFolder
         }
     }
 
-    // What is wrong with the path as text, before the disk is asked; null when nothing is.
-    private static string? Refusal(string? path)
+    /// What is wrong with the path as text, before the disk is asked; null when nothing is.
+    internal static string? Refusal(string? path)
     {
         if (string.IsNullOrEmpty(path)) return "the path is empty";
         if (path.Contains('\0', StringComparison.Ordinal)) return "the path holds a NUL character";

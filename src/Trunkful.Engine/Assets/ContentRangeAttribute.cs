@@ -22,3 +22,9 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
 /// cannot do without (refused when not set). Checked like <see cref="ContentRangeAttribute"/>.
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class ContentRequiredAttribute : Attribute;
+
+/// A text field (or list of texts) naming a file under content/ ("textures/coin.png"): a path that could only
+/// lead outside the folder (absolute, a drive, "..", a backslash) is refused at load, with the file and JSON
+/// path, rather than when the file is first opened. Empty means none.
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class ContentFileAttribute : Attribute;

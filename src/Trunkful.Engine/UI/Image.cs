@@ -1,3 +1,5 @@
+using Trunkful.Engine.Assets;
+
 namespace Trunkful.Engine.UI;
 
 /// A coloured shape or texture filling its object's rectangle, optionally only in part (<see cref="ImageType.Filled"/>).
@@ -11,6 +13,7 @@ public sealed class Image : Graphic
     public float CornerRadius { get; set; } = 16f;
 
     /// A texture under content/ ("textures/coin.png"); empty for a procedural shape.
+    [field: ContentFile]
     public string TexturePath { get; set; } = "";
 
     public ImageType Type { get; set; } = ImageType.Simple;

@@ -1,5 +1,6 @@
 using Configuration;
 using Trunkful.Engine.Storage;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -14,6 +15,7 @@ public class Currency : ObjectConfig
     public int StartCount { get; set; }
 
     /// Icon of the currency: a texture under content/ ("textures/coin.png"); empty for none.
+    [field: ContentFile]
     public string ShopIcon { get; set; } = "";
 
     /// Raised after every change of the balance with the new balance minus the old one.

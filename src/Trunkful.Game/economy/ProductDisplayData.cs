@@ -1,4 +1,5 @@
 using Configuration;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -6,5 +7,6 @@ namespace Main.Economic;
 public class ProductDisplayData : ObjectConfig
 {
     /// Texture under content/ ("textures/trunk.png"); empty for none.
+    [field: ContentFile]
     public string Icon { get; set; } = "";
 }

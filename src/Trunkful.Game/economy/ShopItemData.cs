@@ -1,4 +1,5 @@
 using Trunkful.Engine.Rendering;
+using Trunkful.Engine.Assets;
 
 namespace Main.Economic;
 
@@ -8,6 +9,7 @@ public class ShopItemData
 {
     public ShopItemUI? cardTemplate;
 
+    [ContentFile]
     public string icon = "";
 
     public Color backgroundColor = Color.White;

@@ -21,10 +21,13 @@ public abstract class UnlockableItemData : ObjectConfig
     public LockType lockType;
 
     /// Icon texture shown on the element's button.
+    [ContentFile]
     public string iconSmall = "";
 
+    [ContentFile]
     public string iconSmallColor = "";
 
+    [ContentFile]
     public string iconSmallBlack = "";
 
     /// Tint of the icon (the colour of a skin when there is no picture).

@@ -13,5 +13,6 @@ public class SoundContainer
     public float Volume = 1f;
 
     /// Clip names; the audio backend resolves them to clips under content/sounds.
+    [ContentFile]
     public List<string> clips = [];
 }

@@ -24,6 +24,11 @@ public class ContentRangeTests
         { """, "names": [null, null]""", "$.names", "found only empty slots" },
         { """, "record": null""", "$.record", "expected a value the game cannot do without, found none" },
         { """, "min": 3""", "$.min", "expected a number not above max (2), found 3" },
+        { """, "icon": "../../../../etc/passwd" """, "$.icon", "expected a path to a file inside content/ (like \"textures/coin.png\"), found \"../../../../etc/passwd\": the path holds '..'" },
+        { """, "icon": "/etc/passwd" """, "$.icon", "the path is absolute" },
+        { """, "icon": "C:/Windows/win.ini" """, "$.icon", "the path names a drive" },
+        { """, "icon": "textures\\coin.png" """, "$.icon", "backslash" },
+        { """, "clips": ["click", "../content2/evil.wav"]""", "$.clips[1]", "the path holds '..'" },
     };
 
     [Theory]
@@ -57,7 +62,7 @@ public class ContentRangeTests
     {
         var library = Content.Library(("Configs/ranged", """
             { "$type": "RangedRecord", "mass": 100, "size": [10, 0.001, 1], "seconds": 0, "spring": 1, "Price": 0,
-              "names": [null, "b"], "free": -1000000, "min": 2, "max": 2 }
+              "names": [null, "b"], "free": -1000000, "min": 2, "max": 2, "icon": "textures/coin.png", "clips": ["click", "sounds/horn.wav"] }
             """));
 
         var loaded = Assert.IsType<RangedRecord>(library.LoadAsset("Configs/ranged"));

@@ -101,6 +101,8 @@ internal sealed class RangedRecord : DataAsset, IContentChecked
     [ContentRequired] public TestRecord? record = new();
     [field: ContentRange(0, 1000)] public int Price { get; set; }
     public float free;
+    [ContentFile] public string icon = "";
+    [ContentFile] public List<string> clips = [];
     public float min = 1;
     public float max = 2;
 

@@ -80,6 +80,8 @@ public sealed class ProgramContentTests : IDisposable
         { "items/toys/teddy", "$.Price", "-4", "expected a number from 0 to", null },
         { "Configs/LevelsConfig", "$.main[0].randomOrder", "false", "expected a cargo-set template (randomOrder is false), found none", "$.main[0].boxesElement" },
         { "scenes/game", "$[20].components[0].boxes", "[]", "expected a list with at least one entry", null },
+        { "Configs/UnlockConfig", "$.Unlocks[0].Data.icon", "\"../../../../etc/passwd\"", "expected a path to a file inside content/", null },
+        { "Configs/UnlockConfig", "$.Unlocks[1].Data.icon", "\"/etc/passwd\"", "the path is absolute", null },
         { "templates/cargo/set_arc", "$.children[2].position", "[-3.4, -1, 0]", "expected a staging point above the ground the set stands on, found \"P2\" 1 m below it", "$.components[0]._points[2]" },
         { "templates/cargo/set_arc", "$.children[3].position", "[-3.2, 1.2, 1000000]", "expected a staging point within 10 m of the set, found \"P3\"", "$.components[0]._points[3]" },
     };
