@@ -68,6 +68,7 @@ internal sealed class SettingsPages
     /// Shows the stored values (also what F11 changed while the popup was open).
     public void Refresh()
     {
+        _shownFullScreen = DisplaySettings.FullScreen;
         foreach (var (slider, value, setting) in _sliders)
         {
             slider.SetValueWithoutNotify(setting.Value);
@@ -91,6 +92,7 @@ internal sealed class SettingsPages
     /// switch follows F11.
     public void Frame(InputState input)
     {
+        var changed = false;
         if (_waiting is { } w)
         {
             foreach (var key in Enum.GetValues<Key>())
@@ -99,12 +101,16 @@ internal sealed class SettingsPages
                 var problem = ControlBindings.Rebind(w.Binding, w.Slot, key);
                 SetStatus(problem ?? $"{w.Label}: {ControlBindings.Name(key)}");
                 if (problem is null) EndWaiting();
+                changed = true;
                 break;
             }
         }
         if (PlayerSettings.FullScreen.Value != DisplaySettings.FullScreen) PlayerSettings.FullScreen.Value = DisplaySettings.FullScreen;
-        Refresh();
+        // Texts change only when a value did: an open popup builds no strings frame after frame.
+        if (changed || _shownFullScreen != DisplaySettings.FullScreen) Refresh();
     }
+
+    private bool _shownFullScreen;
 
     /// Stops waiting for a key (the popup closing, another page, a second click on the key).
     public void CancelWaiting()
