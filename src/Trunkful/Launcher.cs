@@ -39,6 +39,9 @@ internal static class Launcher
         if (instance is null)
         {
             stderr.WriteLine($"Trunkful is already running with the data folder '{dataFolder}'. Close that game first, or start this one with another --data-dir.");
+            // Started from a desktop there is no console to read: say it in a window too.
+            if (!options.Headless && !options.PrintPrefs && options.Frames is null && options.Autoplay is null)
+                RaylibMessageWindow.Show("Trunkful", ["Trunkful is already running with this data folder:", dataFolder, "Close that game first."]);
             return FailureExitCode;
         }
 
