@@ -23,7 +23,9 @@ internal sealed class StaticMeshShapeCache
         public readonly Vector3[] Vertices = vertices;
         public readonly int[] Indices = indices;
         public readonly List<RigidBodyShape> Shapes = shapes;
-        public MeshCollider Owner = owner;
+
+        // Weakly held, so a cleared level is not kept alive by the cache: once it is gone its body is too.
+        public WeakReference<MeshCollider> Owner = new(owner);
     }
 
     /// The shapes built before for exactly this geometry, now made over to <paramref name="taker"/>.
@@ -35,14 +37,14 @@ internal sealed class StaticMeshShapeCache
             if (!Same(e, vertices, indices)) continue;
             if (InUse(e.Shapes))
             {
-                if (e.Owner == taker || !GoingAway(e.Owner)) continue;
-                e.Owner.ReleaseStaticShapes();
+                if (!e.Owner.TryGetTarget(out var owner) || owner == taker || !GoingAway(owner)) continue;
+                owner.ReleaseStaticShapes();
                 if (InUse(e.Shapes)) continue;
             }
             // Most recently used last.
             _entries.RemoveAt(i);
             _entries.Add(e);
-            e.Owner = taker;
+            e.Owner.SetTarget(taker);
             shapes = e.Shapes;
             return true;
         }
