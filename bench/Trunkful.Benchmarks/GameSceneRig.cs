@@ -17,16 +17,25 @@ internal sealed class GameSceneRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameSceneRig(int seed = 11, bool drawList = true)
+    public GameSceneRig(int seed = 11, bool drawList = true, Action? beforeLoad = null)
     {
         Preferences.Use(new InMemoryPreferenceStore());
         ObjectConfig._cache = null;
         TypeRegistry.RegisterAssembly(typeof(GameConfig).Assembly);
-        var library = new AssetLibrary(ContentFolder());
+        var overlay = new OverlayContentSource(new FolderContentSource(ContentFolder()));
+        var library = new AssetLibrary(overlay);
         ObjectConfig.Loader = path => library.TryLoadAsset(path, out var asset) ? asset : null;
         GlobalLevelParameters.LevelsSource = () => ConfigHandler.Levels;
+        // Generated levels are laid over the content, as the program does.
+        GeneratedLevels.Reset();
+        GeneratedLevels.TemplateBuilder = (path, json) =>
+        {
+            overlay.Put(path, json);
+            return library.LoadTemplate(path);
+        };
         GameRandom.Seed(seed);
         PublisherSdk.Sink = null;
+        beforeLoad?.Invoke();
         Scene = new Scene("game");
         Scene.Rendering.BuildsDrawList = drawList;
         library.LoadScene("scenes/game", Scene);

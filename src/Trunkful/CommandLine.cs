@@ -25,6 +25,7 @@ internal static class CommandLine
         public readonly Option<int?> LevelSeed = Counted("--level-seed", "With --level N past the designed levels: the seed of that generated level.", 0);
         public readonly Option<bool> Prove = new("--prove") { Description = "With --autoplay: stop at the first win; exit 0 when the level was won, 3 when every try was lost." };
         public readonly Option<int?> DescribeLevel = Counted("--describe-level", "Print a summary of main level N (generated levels: length, pieces, difficulty, the built-in player's result), then exit.", 1);
+        public readonly Option<int?> SurveyLevels = Counted("--survey-levels", "Design and prove generated levels 1..N, then print each with the totals (designers; takes a while).", 1);
         public readonly Option<bool> GeneratedLevels = new("--generated-levels") { Description = "Headless runs: serve generated levels after the designed ones too, waiting for each proof." };
         public readonly Option<string> Scene = new("--scene") { Description = "Scene to open: game (default), showcase, playground.", HelpName = "NAME", DefaultValueFactory = _ => "game" };
 
@@ -51,7 +52,7 @@ internal static class CommandLine
             {
                 if (r.Tokens.Count == 1 && ScreenshotPathProblem(r.Tokens[0].Value) is { } problem) r.AddError(problem);
             });
-            foreach (var o in new Option[] { DataDir, Reset, Headless, Frames, Autoplay, Screenshot, Seed, NoAnalytics, Windowed, PrintPrefs, Level, LevelSeed, Prove, DescribeLevel, GeneratedLevels, Scene })
+            foreach (var o in new Option[] { DataDir, Reset, Headless, Frames, Autoplay, Screenshot, Seed, NoAnalytics, Windowed, PrintPrefs, Level, LevelSeed, Prove, DescribeLevel, SurveyLevels, GeneratedLevels, Scene })
                 Root.Options.Add(o);
         }
     }
@@ -93,6 +94,7 @@ internal static class CommandLine
             LevelSeed = result.GetValue(o.LevelSeed),
             Prove = result.GetValue(o.Prove),
             DescribeLevel = result.GetValue(o.DescribeLevel),
+            SurveyLevels = result.GetValue(o.SurveyLevels),
             GeneratedLevels = result.GetValue(o.GeneratedLevels),
             SceneName = result.GetValue(o.Scene) ?? "game",
         };

@@ -23,6 +23,8 @@ internal sealed record LaunchOptions
     public bool Prove { get; init; }
     /// Print a summary of main level N and exit.
     public int? DescribeLevel { get; init; }
+    /// Design and prove generated levels 1..N, print the survey and exit.
+    public int? SurveyLevels { get; init; }
     /// Headless runs: serve generated levels too (each proof waited for, so a seeded run stays the same).
     public bool GeneratedLevels { get; init; }
     public string SceneName { get; init; } = "game";

@@ -92,6 +92,7 @@ internal static class Launcher
                 return CommandLine.UsageExitCode;
             }
             if (options.DescribeLevel is { } described) return LevelSummary.Print(described, options.LevelSeed, stdout);
+            if (options.SurveyLevels is { } surveyed) return LevelSummary.Survey(surveyed, stdout);
             GameComposition.ApplyLevelChoice(options.Level, options.LevelSeed);
             GameComposition.UseGeneratedLevels(options);
             return RunScene(options, library, dataFolder, stdout, stderr);
