@@ -30,7 +30,7 @@ internal static class LevelSummary
         }
         design.Build();
         var (radius, _) = design.Curve.MinRadius();
-        var pieces = string.Join(", ", design.PieceCounts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
+        var pieces = string.Join(", ", design.Pieces.Select(p => $"{p.Key} {p.Value}"));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level {level}: generated level {generated}, seed {chosen}, difficulty {difficulty:0.0}, look {design.Title}, "
             + $"{(design.Terrain is not null ? "hills" : design.IsVoid ? "above the clouds" : "flat ground")}"));
@@ -62,7 +62,7 @@ internal static class LevelSummary
         stdout.WriteLine("level  difficulty  seed        look            road m  pieces");
         foreach (var (generated, seed, design, rejected) in rows)
         {
-            var pieces = design is null ? "none proven" : string.Join(" ", design.PieceCounts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}:{p.Value}"));
+            var pieces = design is null ? "none proven" : string.Join(", ", design.Pieces.Select(p => $"{p.Key} {p.Value}"));
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{designed + generated,5}  {DifficultyCurve.For(generated),10:0.0}  {seed?.ToString(CultureInfo.InvariantCulture) ?? "-",-10}  {design?.Title ?? "-",-14}  {design?.Curve.Length ?? 0,6:0}  {pieces}{(rejected > 0 ? $" (after {rejected} rejected)" : "")}"));
         }
@@ -76,7 +76,7 @@ internal static class LevelSummary
         foreach (var band in rows.Where(r => r.Design is not null).GroupBy(r => Math.Floor(DifficultyCurve.For(r.Generated))).OrderBy(g => g.Key))
         {
             var lengths = band.Select(r => r.Design!.Curve.Length).ToList();
-            var kinds = band.SelectMany(r => r.Design!.PieceCounts).GroupBy(p => p.Key).OrderBy(g => g.Key, StringComparer.Ordinal)
+            var kinds = band.SelectMany(r => r.Design!.Pieces).GroupBy(p => p.Key).OrderBy(g => g.Key, StringComparer.Ordinal)
                 .Select(g => string.Create(CultureInfo.InvariantCulture, $"{g.Key} {(double)g.Sum(p => p.Value) / band.Count():0.0}"));
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"difficulty {band.Key:0}–{band.Key + 1:0}: {band.Count()} levels, road {lengths.Min():0}–{lengths.Max():0} m (mean {lengths.Average():0}), per level: {string.Join(", ", kinds)}"));

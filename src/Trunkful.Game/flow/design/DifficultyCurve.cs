@@ -7,7 +7,7 @@ public static class DifficultyCurve
 {
     public const int RestEvery = 4;
     public const double First = 8.0;
-    public const double Step = 0.3;
+    public const double Step = 0.15;
     public const double Max = 14.0;
     public const double RestDrop = 2.5;
 

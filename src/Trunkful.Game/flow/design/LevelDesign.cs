@@ -58,6 +58,32 @@ public sealed class LevelDesign
     /// How many pieces of each kind have been placed ("Crates", "BumpZone", "Mover", …), by name prefix.
     public IReadOnlyDictionary<string, int> PieceCounts => _counter;
 
+    /// The pieces a player meets, by kind ("bridge", "ramp", "launch pad", "crate stack", "bump zone", "rolling
+    /// ball", "cones"), leaving out what only dresses them (water and rock under a chasm).
+    public IReadOnlyDictionary<string, int> Pieces
+    {
+        get
+        {
+            var pieces = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (prefix, count) in _counter)
+            {
+                var kind = prefix switch
+                {
+                    "BridgeDressing" => "bridge",
+                    "RampDressing" => "ramp",
+                    "Booster" => "launch pad",
+                    "Crates" => "crate stack",
+                    "BumpZone" => "bump zone",
+                    "Mover" => "rolling ball",
+                    "Cone" => "cones",
+                    _ => null,
+                };
+                if (kind is not null) pieces[kind] = kind == "cones" ? 1 : count;
+            }
+            return pieces;
+        }
+    }
+
     /// Where the level template lives; the designed levels' files by default.
     public string TemplatePath { get; init; } = "";
 
