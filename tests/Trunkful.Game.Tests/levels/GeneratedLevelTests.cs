@@ -138,6 +138,7 @@ public sealed class GeneratedLevelTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(6)]
     [InlineData(13)]
+    [InlineData(41)]
     public void BuiltInPlayer_WinsGeneratedLevels_InAtMostThreeTries(int generated)
     {
         var number = Designed + generated;
@@ -157,7 +158,8 @@ public sealed class GeneratedLevelTests(ITestOutputHelper output)
             player.LevelEnded += w => won = w;
             Assert.StartsWith($"generated level {number} ", GlobalLevelParameters.Info?.Name, StringComparison.Ordinal);
             game.RunUntil(() => won is not null, 300f);
-            tries.Add($"game seed {gameSeed}: {(won == true ? "won" : won == false ? "lost" : "unfinished")}");
+            tries.Add($"game seed {gameSeed}: {(won == true ? "won" : won == false ? "lost" : "unfinished")} after {game.Scene.Clock.UnscaledTime:0} s, stage {GameLogic.Instance?.GlobalStage}, errors: {string.Join("; ", game.Errors.Take(3))}");
+            output.WriteLine(tries[^1]);
             if (won == true) return;
         }
         Assert.Fail($"generated level {number} (seed {seed}) was not won:\n" + string.Join("\n", tries));

@@ -132,7 +132,8 @@ public static class ToyItems
         items.Add(it);
 
         it = new ItemModel("toys", "giant_teddy", 2.2, vip: true, glow: "#FFE082");
-        Teddy(it, 1.45, "#D4A055", "#F6DEB3", bow: "#E53935");
+        // Three of them must fit the trunk at once when the toys theme fills a level with them.
+        Teddy(it, 1.25, "#D4A055", "#F6DEB3", bow: "#E53935");
         items.Add(it);
 
         it = new ItemModel("toys", "rocking_horse", 4.0, vip: true, glow: "#FFE082");
