@@ -65,7 +65,7 @@ public static class EndlessDesigner
 
         private double Width => d >= DifficultyCurve.Doubles ? 7.0 : d >= DifficultyCurve.Narrow ? 7.5 : d >= DifficultyCurve.Ramps ? 8.5 : 9.0;
 
-        private double Length => Math.Min(420, 200 + 14 * d + random.Uniform(-15, 20));
+        private double Length => Math.Min(420, 220 + 14 * d + random.Uniform(-15, 20));
 
         public void Lay()
         {
@@ -80,11 +80,11 @@ public static class EndlessDesigner
             if (d >= DifficultyCurve.Ramps && random.NextDouble() < 0.8) straights.Add("Ramp");
             if (d >= DifficultyCurve.Doubles && random.NextDouble() < 0.5) straights.Add(random.NextDouble() < 0.5 ? "Bridge" : "Ramp");
 
-            // As many bends as the length leaves room for around the straight pieces, never fewer than an S and one more.
+            // As many bends as the length leaves room for around the straight pieces, never fewer than an S.
             const double bendLength = 44;
             var budget = Length - 95;
-            while (straights.Count > 0 && budget - straights.Sum(StraightLength) < 3 * bendLength) straights.RemoveAt(straights.Count - 1);
-            var bends = Math.Max(3, (int)((budget - straights.Sum(StraightLength)) / bendLength));
+            while (straights.Count > 0 && budget - straights.Sum(StraightLength) < 2 * bendLength) straights.RemoveAt(straights.Count - 1);
+            var bends = Math.Max(2, (int)((budget - straights.Sum(StraightLength)) / bendLength));
             Shuffle(straights);
             // The straight pieces go between bends, one bend at least before the first.
             var order = Enumerable.Repeat("Bend", bends).ToList();
@@ -215,7 +215,8 @@ public static class EndlessDesigner
             if (d >= DifficultyCurve.Narrow) pieces.Add("Crates");
             if (d >= DifficultyCurve.Doubles) pieces.Add(random.NextDouble() < 0.5 ? "Mover" : "Bumps");
             if (d >= DifficultyCurve.SkyRoads + 1) pieces.Add("Mover");
-            Shuffle(pieces);
+            // The latest lesson first, so a short road leaves out an extra crate stack rather than the rolling balls.
+            pieces.Sort((a, b) => Priority(a).CompareTo(Priority(b)));
             foreach (var piece in pieces)
             {
                 var s = CalmSpot(level, busy, piece == "Bumps" ? 14 : 8);
@@ -256,11 +257,23 @@ public static class EndlessDesigner
             {
                 var s = random.Uniform(40, level.FinishDistance - 30);
                 if (busy.Any(b => s > b.From - 6 && s < b.To + 6)) continue;
-                var turn = Math.Abs(Wrap(curve.Yaw(s + reach) - curve.Yaw(s - reach)));
-                if (turn < 9) return Math.Round(s, 1);
+                if (Turn(curve, s, reach) < 9) return Math.Round(s, 1);
             }
-            return null;
+            // No calm stretch came up at random: the calmest free one, if it is gentle enough.
+            double? best = null;
+            var bestTurn = 20.0;
+            for (var s = 40.0; s < level.FinishDistance - 30; s += 2)
+            {
+                if (busy.Any(b => s > b.From - 6 && s < b.To + 6)) continue;
+                var turn = Turn(curve, s, reach);
+                if (turn < bestTurn) (best, bestTurn) = (s, turn);
+            }
+            return best;
         }
+
+        private static int Priority(string piece) => piece switch { "Mover" => 0, "Bumps" => 1, _ => 2 };
+
+        private static double Turn(RoadCurve curve, double s, double reach) => Math.Abs(Wrap(curve.Yaw(s + reach) - curve.Yaw(s - reach)));
 
         private static double Wrap(double degrees) => ((degrees + 540) % 360) - 180;
     }
