@@ -19,13 +19,30 @@ public sealed class RaylibInput : IInputFeeder, IInputSource
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
     private readonly InputLatch _latch = new();
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private readonly Action<bool> _onRawEdge;
+    private bool _rawHeld;
+
+    public RaylibInput() => _onRawEdge = OnRawEdge;
 
     /// Samples the devices as raylib saw them at its last poll of events.
     public void Poll()
     {
         var touches = RL.GetTouchPointCount();
-        if (touches > 0) _latch.SamplePointer(RL.GetTouchPosition(0), held: true);
-        else _latch.SamplePointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        if (touches > 0)
+        {
+            _latch.SamplePointer(RL.GetTouchPosition(0), held: true);
+        }
+        else if (_rawButtons is not null)
+        {
+            // The server's button events, each in its turn: raylib's state would miss a click shorter than a poll.
+            _rawButtons.Drain(_onRawEdge);
+            _latch.SamplePointer(RL.GetMousePosition(), _rawHeld);
+        }
+        else
+        {
+            _latch.SamplePointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        }
         for (var i = 0; i < KeyMap.Length; i++)
             _latch.SampleKey(KeyMap[i].Key, RL.IsKeyDown(KeyMap[i].Raylib));
         // The queue is filled by key events, so it holds a press whose release came in the same poll.
@@ -44,6 +61,15 @@ public sealed class RaylibInput : IInputFeeder, IInputSource
     }
 
     void IInputSource.Poll(InputState state) => ((IInputSource)_latch).Poll(state);
+
+    // A press counts over the window only (the server reports every window's); a release always ends a press.
+    private void OnRawEdge(bool pressed)
+    {
+        if (pressed && !RL.IsCursorOnScreen()) return;
+        if (pressed == _rawHeld) return;
+        _rawHeld = pressed;
+        _latch.SamplePointer(RL.GetMousePosition(), pressed);
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
