@@ -21,6 +21,7 @@ internal sealed class ProcessLevelProver : ILevelProver
             using var process = new Process { StartInfo = StartInfo(number, seed, data) };
             var watch = Stopwatch.StartNew();
             process.Start();
+            LowerPriority(process);
             var output = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(s_timeout))
@@ -43,6 +44,19 @@ internal sealed class ProcessLevelProver : ILevelProver
             {
                 // A left-over scratch folder in the temp folder harms nothing.
             }
+        }
+    }
+
+    // The proof runs while the player plays: it takes what the game leaves over.
+    private static void LowerPriority(Process process)
+    {
+        try
+        {
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or PlatformNotSupportedException)
+        {
+            // Not allowed here, or already gone: it runs at the normal priority.
         }
     }
 
