@@ -58,7 +58,8 @@ internal static class Launcher
             if (options.ResetProgress)
             {
                 store.DeleteAll();
-                log.Information("Progress reset from the command line");
+                if (store.LastError is null) log.Information("Progress reset from the command line");
+                else stderr.WriteLine($"Progress could not be reset: {store.LastError}.");
             }
             if (options.PrintPrefs)
             {

@@ -86,11 +86,15 @@ public sealed class StoreFileTests : IDisposable
         });
 
         var print = ProgramRun.Start(["--print-prefs", "--data-dir", Data]);
+        var reset = ProgramRun.Start(["--print-prefs", "--reset-progress", "--data-dir", Data]);
         var play = ProgramRun.Start(["--headless", "--autoplay", "2", "--seed", "3", "--no-analytics", "--data-dir", Data],
             new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = RepositoryContent.Folder });
 
         Assert.Equal(0, print.ExitCode);
         Assert.Contains("Currency.Coins (int) = 50000", print.Stdout, StringComparison.Ordinal);
+        // A reset that cannot happen is not reported as made.
+        Assert.Contains("Progress could not be reset: preferences were not deleted: the store is read-only.", reset.Stderr, StringComparison.Ordinal);
+        Assert.Contains("Currency.Coins (int) = 50000", reset.Stdout, StringComparison.Ordinal);
         Assert.Equal(0, play.ExitCode);
         var failures = Lines(play.Stderr).Where(l => l.Contains("was not saved", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(failures);
