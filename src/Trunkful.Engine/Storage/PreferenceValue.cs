@@ -92,5 +92,33 @@ internal readonly record struct PreferenceValue(PreferenceType Type, int Int, fl
         }
     }
 
+    /// <summary>
+    /// A row whose value does not fit its declared type (edited by hand, written by another tool), read by what
+    /// the value itself is: an integer that fits as an int, a real as a float, anything else as its text, so
+    /// the game reads it through its usual conversions (and warns where it is out of range) instead of
+    /// losing it. False only for a value with nothing to keep (NULL, a blob).
+    /// </summary>
+    public static bool TryFromDbValue(object? dbValue, out PreferenceValue value)
+    {
+        switch (dbValue)
+        {
+            case long l when l >= int.MinValue && l <= int.MaxValue:
+                value = Of((int)l);
+                return true;
+            case long l:
+                value = Of(l.ToString(CultureInfo.InvariantCulture));
+                return true;
+            case double d:
+                value = Of((float)d);
+                return true;
+            case string s:
+                value = Of(s);
+                return true;
+            default:
+                value = default;
+                return false;
+        }
+    }
+
     public PreferenceEntry ToEntry(string key) => new(key, Type, AsString());
 }

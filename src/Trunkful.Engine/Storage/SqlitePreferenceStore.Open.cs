@@ -257,25 +257,45 @@ public sealed partial class SqlitePreferenceStore
     {
         using SqliteCommand command = _connection!.CreateCommand();
         command.CommandText = "SELECT key, type, value FROM prefs;";
-        var malformed = new List<string>();
+        var retyped = new List<string>();
+        var unreadable = new List<string>();
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
             if (reader.IsDBNull(0))
                 continue;
             string key = reader.GetString(0);
-            string? type = reader.IsDBNull(1) ? null : reader.GetString(1);
-            if (PreferenceValue.TryFromDb(type, reader.GetValue(2), out PreferenceValue value))
+            string? type = reader.IsDBNull(1) ? null : reader.GetValue(1) as string;
+            object stored = reader.GetValue(2);
+            if (PreferenceValue.TryFromDb(type, stored, out PreferenceValue value))
+            {
                 Values[key] = value;
+            }
+            else if (PreferenceValue.TryFromDbValue(stored, out value))
+            {
+                Values[key] = value;
+                retyped.Add(key);
+            }
             else
-                malformed.Add(key);
+            {
+                unreadable.Add(key);
+            }
         }
-        if (malformed.Count > 0)
+        if (retyped.Count > 0)
         {
-            _log.Warning("Preference store {Path}: ignoring {Count} entries whose value does not match their type: {Keys}",
-                FilePath, malformed.Count, string.Join(", ", malformed));
+            _log.Warning("Preference store {Path}: {Count} entries hold a value of another type than their row says; read as what they hold: {Keys}",
+                FilePath, retyped.Count, KeyList(retyped));
+        }
+        if (unreadable.Count > 0)
+        {
+            _log.Warning("Preference store {Path}: ignoring {Count} entries with no readable value: {Keys}",
+                FilePath, unreadable.Count, KeyList(unreadable));
         }
     }
+
+    // A damaged file can hold thousands of odd rows: name the first few.
+    private static string KeyList(List<string> keys) =>
+        string.Join(", ", keys.Take(10).Select(k => k.Length <= 40 ? k : k[..40] + "\u2026")) + (keys.Count > 10 ? $" and {keys.Count - 10} more" : "");
 
     /// Used after a failed DeleteAll, whose outcome the cache cannot guess.
     private void TryReloadAll()

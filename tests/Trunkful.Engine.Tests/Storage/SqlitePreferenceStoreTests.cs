@@ -171,7 +171,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void RowWhoseValueDoesNotMatchItsType_IsIgnored_AndTheRestLoads()
+    public void RowWhoseValueDoesNotMatchItsType_IsReadAsWhatItHolds_OneWithNoValueIsIgnored_AndTheRestLoads()
     {
         using (SqlitePreferenceStore store = Open())
             store.SetInt("good", 1);
@@ -179,15 +179,21 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         {
             raw.Open();
             using SqliteCommand cmd = raw.CreateCommand();
-            cmd.CommandText = "INSERT INTO prefs(key, type, value) VALUES ('bad', 'int', 'abc'), ('odd', 'blob', 1)";
+            cmd.CommandText = "INSERT INTO prefs(key, type, value) VALUES ('bad', 'int', 'abc'), ('odd', 'blob', 1), "
+                + "('coins', 'text', 565), ('big', 'int', 99999999999), ('half', 'int', 2.5), ('none', 'int', NULL), ('bytes', 'text', x'0102')";
             cmd.ExecuteNonQuery();
         }
 
         using SqlitePreferenceStore reopened = Open();
 
-        Assert.Equal(["good"], reopened.Entries().Select(e => e.Key));
-        LogEvent warning = Assert.Single(_log.AtLeast(LogEventLevel.Warning));
-        Assert.Contains("bad", warning.RenderMessage(), StringComparison.Ordinal);
+        Assert.Equal(
+            ["bad (text) = abc", "big (text) = 99999999999", "coins (int) = 565", "good (int) = 1", "half (float) = 2.5", "odd (int) = 1"],
+            reopened.Entries().Select(e => e.ToString()));
+        Assert.Equal(565, reopened.GetInt("coins"));
+        var warnings = _log.AtLeast(LogEventLevel.Warning).Select(e => e.RenderMessage()).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("read as what they hold", StringComparison.Ordinal) && w.Contains("coins", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("no readable value", StringComparison.Ordinal) && w.Contains("bytes", StringComparison.Ordinal));
         reopened.SetInt("bad", 5);
         Assert.Equal(5, reopened.GetInt("bad"));
     }
