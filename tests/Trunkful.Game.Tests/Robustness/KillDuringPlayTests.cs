@@ -33,8 +33,11 @@ public sealed partial class KillDuringPlayTests : IDisposable
             {
                 var stdout = process.StandardOutput.ReadToEndAsync();
                 var stderr = process.StandardError.ReadToEndAsync();
-                // A moment somewhere in play: after start-up (about a second), a few levels in.
+                // A moment somewhere in play: after start-up (about a second), a few levels in. The first run waits
+                // for its first level end too, however slow a loaded machine is, so that there is progress to check.
                 await Task.Delay(TimeSpan.FromMilliseconds(1500 + random.Next(2500)));
+                for (var waited = 0; round == 0 && waited < 600 && !process.HasExited && LoggedProgress(data).Count == 0; waited++)
+                    await Task.Delay(TimeSpan.FromMilliseconds(100));
                 if (process.HasExited)
                     Assert.Fail($"the program stopped on its own (exit {process.ExitCode}): {await stderr}");
                 process.Kill(entireProcessTree: true);
@@ -64,7 +67,9 @@ public sealed partial class KillDuringPlayTests : IDisposable
     private static List<Progress> LoggedProgress(string data)
     {
         var result = new List<Progress>();
-        foreach (var file in Directory.GetFiles(Path.Combine(data, "logs")).Order(StringComparer.Ordinal))
+        var logs = Path.Combine(data, "logs");
+        if (!Directory.Exists(logs)) return result;
+        foreach (var file in Directory.GetFiles(logs).Order(StringComparer.Ordinal))
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             using var reader = new StreamReader(stream);
