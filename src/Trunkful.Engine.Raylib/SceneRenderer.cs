@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Trunkful.Engine.Rendering;
 using static Trunkful.Engine.Raylib.RaylibInterop;
@@ -30,7 +31,14 @@ public sealed class SceneRenderer : IDisposable
     {
         public Raylib_cs.Mesh Mesh;
         public int Version;
+        public long LastDrawnFrame;
     }
+
+    // Meshes not drawn for this many frames (a cleared level's road and ground) leave the GPU, and with
+    // them the last reference that kept them alive.
+    private const long UnusedFramesBeforeUnload = 1800;
+    private const long SweepEveryFrames = 600;
+    private long _frame;
 
     /// With <paramref name="useShadowMap"/> casters throw real shadows where the OpenGL allows it;
     /// otherwise (or without one) soft spots lie under them.
@@ -100,6 +108,8 @@ public sealed class SceneRenderer : IDisposable
     /// Draws the frame into the current drawing block (between BeginDrawing and EndDrawing).
     public void Draw(DrawList list, int widthPixels, int heightPixels)
     {
+        _frame++;
+        if (_frame % SweepEveryFrames == 0) UnloadUnusedMeshes();
         var settings = list.Settings;
         var clear = list.HasCamera ? list.Camera.ClearColor : Rendering.Color.Black;
         RL.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
@@ -168,14 +178,25 @@ public sealed class SceneRenderer : IDisposable
 
     private Raylib_cs.Mesh GetGpuMesh(EngineMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var gpu))
+        ref var gpu = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out var known);
+        if (known && gpu.Version == mesh.Version)
         {
-            if (gpu.Version == mesh.Version) return gpu.Mesh;
-            RL.UnloadMesh(gpu.Mesh);
+            gpu.LastDrawnFrame = _frame;
+            return gpu.Mesh;
         }
-        gpu = new GpuMesh { Mesh = UploadMesh(mesh), Version = mesh.Version };
-        _meshes[mesh] = gpu;
+        if (known) RL.UnloadMesh(gpu.Mesh);
+        gpu = new GpuMesh { Mesh = UploadMesh(mesh), Version = mesh.Version, LastDrawnFrame = _frame };
         return gpu.Mesh;
+    }
+
+    private void UnloadUnusedMeshes()
+    {
+        foreach (var (mesh, gpu) in _meshes)
+        {
+            if (_frame - gpu.LastDrawnFrame < UnusedFramesBeforeUnload) continue;
+            RL.UnloadMesh(gpu.Mesh);
+            _meshes.Remove(mesh);
+        }
     }
 
     private void DrawShadows(DrawList list)
