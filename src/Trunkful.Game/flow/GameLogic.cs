@@ -159,6 +159,7 @@ public sealed class GameLogic : Component
         IsStarted = false;
         Ended?.Invoke();
         RewMoneyValue = PriceInCar();
+        Log.Information("Level won with cargo worth {Kept} of the {Loaded} loaded", RewMoneyValue, MaxRewMoneyValue);
         After(WinPopupDelaySeconds, LevelWinPopup);
     }
 
