@@ -6,7 +6,8 @@ using Trunkful.Engine.Scenes;
 namespace Main;
 
 /// The helper body a dragged item hangs from: a kinematic body at the item with a spring joint to it, tuned by the
-/// drag values of the game configuration.
+/// drag values of the game configuration. Spring and damper are per kilogram of the item, so a wardrobe is held as
+/// firmly as a ball.
 internal static class DragHolder
 {
     public static SpringJoint Create(Scene scene, string name, Transform at, Rigidbody? connected, out Rigidbody holderBody)
@@ -25,8 +26,9 @@ internal static class DragHolder
         joint.Anchor = System.Numerics.Vector3.Zero;
         joint.AutoConfigureConnectedAnchor = false;
         joint.ConnectedAnchor = System.Numerics.Vector3.Zero;
-        joint.Spring = config.Spring;
-        joint.Damper = config.Damper;
+        float mass = connected ? MathF.Max(0.01f, connected!.Mass) : 1f;
+        joint.Spring = config.Spring * mass;
+        joint.Damper = config.Damper * mass;
         joint.MaxDistance = config.Distance;
         return joint;
     }

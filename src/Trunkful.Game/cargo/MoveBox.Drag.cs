@@ -7,15 +7,33 @@ using Trunkful.Engine.Scenes;
 
 namespace Main;
 
-// Pick-up, drag and release: a spring joint on a helper body pulls the item towards a point under the pointer,
-// found by sweeping the item's box along the pointer ray, so the item rides over what lies below it.
+// Pick-up, drag and release: each physics step the item's velocity is set to close most of its gap to a point on
+// the pointer ray within a few frames, so the item stays under the cursor without overshooting; the spring joint on
+// the helper body at that point only holds it there against what bumps it. The point is where the item's box, swept along the ray, first meets something, or
+// where the ray comes down to the carrying height over the trunk's walls, whichever is nearer the camera: the item
+// rides over the table and the car instead of into them.
 public partial class MoveBox
 {
     /// Metres the drag sweep reaches along the pointer ray.
     private const float CastDistance = 900f;
 
-    /// The drag target floats this far above the swept point.
-    private static readonly Vector3 Lift = new(0f, 1f, 0f);
+    /// The dragged item hovers this high over what the sweep met, metres.
+    private const float Hover = 0.08f;
+
+    /// Clearance of a carried item's bottom over the trunk's walls, metres.
+    private const float RimClearance = 0.15f;
+
+    /// Seconds in which a carried item closes about two thirds of its gap to the point under the pointer.
+    private const float FollowSeconds = 0.04f;
+
+    /// Fastest a carried item is moved, m/s.
+    private const float FollowTopSpeed = 30f;
+
+    // Where the item's box centre is carried to, world space; none before the first point is found.
+    private Vector3? _carryTarget;
+
+    // How fast that point moved over the last frame, m/s.
+    private Vector3 _carryVelocity;
 
     /// The drag joint while dragging.
     public SpringJoint? sjoint;
@@ -30,6 +48,16 @@ public partial class MoveBox
 
     public float oldAnDrag;
 
+    // The trunk of the car being loaded, read at pick-up; none without a car.
+    private TrunkOpening? _trunk;
+
+    /// World height the item's centre is carried at over open ground, metres; negative infinity without a car.
+    public float CarryHeight { get; private set; } = float.NegativeInfinity;
+
+    /// Starts dragging, as a press on the item does; ignored when the level is not started, the item is blocked or
+    /// already dragged.
+    public void BeginDrag() => OnPointerDown();
+
     protected override void OnPointerDown()
     {
         if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted || isBlocked) return;
@@ -42,6 +70,9 @@ public partial class MoveBox
         GameConfig config = ConfigHandler.Main;
         sjoint = DragHolder.Create(Scene!, "SJ", Transform, rBody, out var holderBody);
         sjointR = holderBody;
+        _trunk = TrunkOpening.Of(CarController.Instance);
+        CarryHeight = _trunk is { } trunk ? trunk.RimTop + HalfHeight() + RimClearance : float.NegativeInfinity;
+        Drag();
 
         if (rBody)
         {
@@ -61,18 +92,91 @@ public partial class MoveBox
             Release();
     }
 
-    /// Moves the joint's object to the point under the pointer; a sweep that hits nothing leaves it where it is.
+    /// Moves the joint's object to the point on the pointer ray where the item is to ride; a ray that meets
+    /// nothing and never comes down to the carrying height leaves it where it is.
     private void Drag()
     {
-        Camera? camera = RaycastCamera;
-        if (!camera || !sjointR) return;
+        if (!sjointR || PointerRay() is not { } ray) return;
+        if (CarryPoint(ray) is not { } point) return;
+        Vector3 target = point + offset;
+        float dt = Clock.DeltaTime;
+        // The pointer's own speed is passed on, so a moving item keeps up instead of trailing by its time to close a gap.
+        _carryVelocity = _carryTarget is { } last && dt > 1e-4f ? (target - last) / dt : Vector3.Zero;
+        _carryTarget = target;
+        // The joint holds the item by its origin, which need not be its box's centre (a teddy's is at its feet).
+        sjointR!.Transform.Position = _carryTarget.Value + (Transform.Position - BoxCentre);
+    }
 
-        Ray ray = camera!.ScreenPointToRay(Scene!.Input.State.PointerPosition);
-        Vector3 boxSize = box ? box!.Size : Vector3.One;
-        Vector3 halfExtents = boxSize * Transform.LocalScale * 0.5f;
+    protected override void OnPhysicsStep()
+    {
+        if (!startMove || !rBody || _carryTarget is not { } target) return;
+        Vector3 velocity = (target - BoxCentre) / FollowSeconds + _carryVelocity;
+        float speed = velocity.Length();
+        if (speed > FollowTopSpeed) velocity *= FollowTopSpeed / speed;
+        // A resting item is asleep, and a sleeping body neither moves nor is tested against the trunk's volume.
+        if (rBody!.IsSleeping) rBody.WakeUp();
+        rBody.Velocity = velocity;
+    }
+
+    private Vector3 BoxCentre => box ? box!.Transform.TransformPoint(box.Center) : Transform.Position;
+
+    private Ray? PointerRay()
+    {
+        Camera? camera = RaycastCamera;
+        return camera ? camera!.ScreenPointToRay(Scene!.Input.State.PointerPosition) : null;
+    }
+
+    // Half the height of the item's box as it is turned now.
+    private float HalfHeight()
+    {
+        if (!box) return HalfExtents.Y;
+        (Vector3 min, Vector3 max) = TrunkOpening.WorldBounds(box!);
+        return (max.Y - min.Y) * 0.5f;
+    }
+
+    private Vector3 HalfExtents => (box ? box!.Size : Vector3.One) * Vector3.Abs(Transform.LossyScale) * 0.5f;
+
+    // Distance along the ray at which the item's box first touches something; null when it touches nothing.
+    private float? SweepDistance(Ray ray)
+    {
         // World-aligned box whatever the item's rotation: the sweep only keeps the target clear of what is below.
-        if (Scene.Physics.BoxCast(ray.Origin, halfExtents, Quaternion.Identity, ray.Direction, CastDistance, maskCast, out RaycastHit hit))
-            sjointR!.Transform.Position = ray.GetPoint(hit.Distance) + offset + Lift;
+        return Scene!.Physics.BoxCast(ray.Origin, HalfExtents, Quaternion.Identity, ray.Direction, CastDistance, maskCast, out RaycastHit hit)
+            ? hit.Distance
+            : null;
+    }
+
+    private Vector3? CarryPoint(Ray ray)
+    {
+        float? along = null;
+        if (SweepDistance(ray) is { } swept)
+            along = MathF.Max(0f, swept - Hover / MathF.Max(0.2f, -ray.Direction.Y));
+        if (float.IsFinite(CarryHeight) && ray.Direction.Y < -1e-4f)
+        {
+            float toPlane = (ray.Origin.Y - CarryHeight) / -ray.Direction.Y;
+            if (toPlane > 0f && (along is null || toPlane < along)) along = toPlane;
+        }
+
+        return along is { } t ? ray.GetPoint(t) : null;
+    }
+
+    // Let go over the trunk opening, the item falls towards the point the pointer shows inside it rather than
+    // straight down from the carrying height, which, seen at the camera's slant, lies nearer the camera (over the
+    // back wall when the pointer is near it).
+    private void AimDrop()
+    {
+        if (_trunk is not { } trunk || !rBody || PointerRay() is not { } ray || ray.Direction.Y > -1e-4f) return;
+        Vector3 rim = ray.GetPoint((ray.Origin.Y - trunk.RimTop) / -ray.Direction.Y);
+        if (!trunk.IsOver(rim)) return;
+
+        Vector3 position = Transform.Position;
+        Vector3 half = HalfExtents;
+        Vector3 land = trunk.Inside(SweepDistance(ray) is { } d ? ray.GetPoint(d) : rim, new Vector2(half.X, half.Z));
+        float drop = position.Y - MathF.Min(land.Y, trunk.RimTop);
+        if (drop < 0.05f) return;
+        float fall = MathF.Sqrt(2f * drop / 9.81f);
+        var across = new Vector3(land.X - position.X, 0f, land.Z - position.Z);
+        rBody!.Velocity = across / fall;
+        rBody.AngularVelocity = Vector3.Zero;
     }
 
     private void Release()
@@ -91,6 +195,10 @@ public partial class MoveBox
             rBody.UseGravity = true;
         }
 
+        AimDrop();
+        _trunk = null;
+        _carryTarget = null;
+        _carryVelocity = Vector3.Zero;
         if (isCar && !isADded)
         {
             Count();

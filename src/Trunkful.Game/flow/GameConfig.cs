@@ -23,11 +23,11 @@ public class GameConfig : ObjectConfig
     [ContentRange(0, 100)]
     public float Distance = 0;
 
-    /// Strength of the drag spring joint.
+    /// Strength of the drag spring joint, N/m per kilogram of the dragged item.
     [ContentRange(0, ContentRangeAttribute.Limit, AboveMin = true)]
     public float Spring = 0;
 
-    /// Damper of the drag spring joint.
+    /// Damper of the drag spring joint, N·s/m per kilogram of the dragged item.
     [ContentRange(0, ContentRangeAttribute.Limit)]
     public float Damper = 0;
 

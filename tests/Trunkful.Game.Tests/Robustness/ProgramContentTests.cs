@@ -17,7 +17,7 @@ public sealed class ProgramContentTests : IDisposable
     public void Program_ExitsWith1_NamingFileAndJsonPath_WhenAContentFileIsBroken()
     {
         var file = Path.Combine(Content, "Configs", "GameConfig.json");
-        File.WriteAllText(file, File.ReadAllText(file).Replace("\"Spring\": 200", "\"Spring\": \"strong\"", StringComparison.Ordinal));
+        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"Spring\": [0-9.]+", "\"Spring\": \"strong\""));
 
         var (exit, _, stderr) = Run();
 

@@ -12,7 +12,7 @@ public sealed class MoveBoxTests
     private static readonly Vector3 OverTrunk = new(CargoScene.TrunkCentre.X, 0f, 0f);
 
     [Fact]
-    public void DraggedItem_FollowsThePointerOnItsSpring_AboveTheGround()
+    public void DraggedItem_FollowsThePointer_JustAboveTheGround()
     {
         using var cargo = new CargoScene();
         MoveBox box = cargo.Crate(Start);
@@ -39,9 +39,9 @@ public sealed class MoveBoxTests
 
         Vector3 p = box.Transform.Position;
         Assert.True(lowest > -0.05f, $"the crate's bottom went to {lowest} below the ground");
-        Assert.InRange(p.Y, 1.0f, 2.2f);
-        // The pointer ray passes above the target point at the crate's height, so compare on the screen.
-        Assert.True(Vector2.Distance(cargo.ScreenPointOf(p - new Vector3(0f, 1f, 0f)), cargo.ScreenPointOf(target)) < 60f,
+        // Riding on the pointer ray, just clear of the ground: under the cursor on the screen.
+        Assert.InRange(p.Y, 0.52f, 0.7f);
+        Assert.True(Vector2.Distance(cargo.ScreenPointOf(p), cargo.ScreenPointOf(target)) < 20f,
             $"crate at {p}, aimed at {target}");
 
         cargo.Release();
@@ -69,7 +69,8 @@ public sealed class MoveBoxTests
         cargo.DragTo(box, Outside, frames: 150);
 
         Assert.Equal(LayerMask.IgnoreRaycastLayer, part.Layer);
-        Assert.InRange(box.Transform.Position.Y, 1.0f, 2.2f);
+        // Carried just clear of the ground as a crate without the part is, not on top of itself.
+        Assert.InRange(box.Transform.Position.Y, 0.52f, 0.8f);
         cargo.Release();
         Assert.Equal(CargoScene.GroundLayer, part.Layer);
         Assert.Equal(CargoScene.GroundLayer, box.GameObject.Layer);
@@ -111,16 +112,19 @@ public sealed class MoveBoxTests
         Assert.False(box.BodyPrice.ActiveSelf);
         Assert.False(box.VipParticles[0]!.ActiveSelf);
 
-        // Picked up again inside the car: it stays counted while dragged.
+        // Picked up again inside the car and carried out: uncounted (a lifted item may touch the volume's edge
+        // on the way, which the car takes as no change).
         cargo.DragTo(box, Outside);
         Assert.Single(cargo.Added);
-        Assert.Equal([box], cargo.Removed);
+        Assert.NotEmpty(cargo.Removed);
+        Assert.All(cargo.Removed, r => Assert.Same(box, r));
+        int removed = cargo.Removed.Count;
         Assert.False(box.isADded);
         Assert.True(box.BodyPrice.ActiveSelf);
         Assert.True(box.VipParticles[0]!.ActiveSelf);
         cargo.Release(frames: 30);
         Assert.Single(cargo.Added);
-        Assert.Single(cargo.Removed);
+        Assert.Equal(removed, cargo.Removed.Count);
     }
 
     [Fact]

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Main;
+using Trunkful.Engine.Input;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.Rendering;
+
+namespace Trunkful.Game.Tests.EndToEnd;
+
+/// Carrying cargo with the pointer in the real game scene (the tutorial level's cargo stage), measured on screen
+/// through the real camera, as a player sees it.
+public sealed class DragFeelTests
+{
+    private sealed class CargoStage : IDisposable
+    {
+        public readonly RealGame Game = new();
+        public readonly ScriptedInput Input = new();
+
+        public CargoStage()
+        {
+            Game.Scene.Input.Source = Input;
+            Assert.True(Game.RunUntil(() => GameLogic.Instance is { IsStarted: true } && Car.InGameBoxes.Count > 0, 10f), "the cargo stage did not begin");
+            // The items drop onto the staging table; let them settle.
+            Frames(60);
+        }
+
+        public static CarController Car => CarController.Instance!;
+
+        public static Camera Camera => MoveBox.RaycastCamera!;
+
+        public TrunkOpening Trunk => TrunkOpening.Of(Car)!.Value;
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) Game.Scene.RunFrame(RealGame.Frame);
+        }
+
+        public static Vector2 OnScreen(Vector3 world)
+        {
+            Vector3 s = Camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+
+        public static Vector3 BoxCentre(MoveBox item) => item.box!.Transform.TransformPoint(item.box.Center);
+
+        public static Vector2 ItemOnScreen(MoveBox item) => OnScreen(BoxCentre(item));
+
+        /// The trunk's opening at the floor, on screen, at a fraction of its depth from the back wall (0) to the front wall (1).
+        public Vector2 TrunkPoint(float depth, float across = 0.5f)
+        {
+            BoxCollider trigger = TriggerOf(Car);
+            Vector3 local = trigger.Center + new Vector3((across - 0.5f) * trigger.Size.X * 0.8f, -trigger.Size.Y * 0.45f, (depth - 0.5f) * trigger.Size.Z);
+            return OnScreen(trigger.Transform.TransformPoint(local));
+        }
+
+        public MoveBox FreeItem() => Car.InGameBoxes.First(b => b && !b.isADded && !b.isBlocked && !b.startMove);
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    private static BoxCollider TriggerOf(CarController car) =>
+        car.GameObject.GetComponentsInChildren<BoxCollider>().First(c => c.IsTrigger && c.GameObject.CompareTag("SaveCube"));
+
+    [Theory]
+    [InlineData(20, 0.5f)] // an ordinary move, a third of a second
+    [InlineData(8, 0.5f)] // a quick flick
+    [InlineData(20, 0.12f)] // let go just inside the back wall, nearest the camera
+    public void CarriedItem_StaysUnderTheCursor_LiftsOverTheCar_AndDropsIntoTheTrunk(int moveFrames, float depth)
+    {
+        using var stage = new CargoStage();
+        MoveBox item = stage.FreeItem();
+        TrunkOpening trunk = stage.Trunk;
+        Vector2 from = CargoStage.ItemOnScreen(item);
+        Vector2 to = stage.TrunkPoint(depth);
+
+        stage.Input.PointerDown(from);
+        stage.Frames(2);
+        Assert.True(item.startMove, "the press on the item did not pick it");
+
+        float worstWhileMoving = 0f;
+        float lowestOverWalls = float.PositiveInfinity;
+        for (int i = 1; i <= moveFrames + 30; i++)
+        {
+            float t = Math.Min(1f, i / (float)moveFrames);
+            Vector2 pointer = Vector2.Lerp(from, to, t);
+            stage.Input.MoveTo(pointer);
+            stage.Frames(1);
+            float off = Vector2.Distance(CargoStage.ItemOnScreen(item), pointer);
+            if (i > 4 && i <= moveFrames) worstWhileMoving = MathF.Max(worstWhileMoving, off);
+            (Vector3 lo, _) = TrunkOpening.WorldBounds(item.box!);
+            if (!trunk.IsOver(BoxCentre(item)) && NearCar(item)) lowestOverWalls = MathF.Min(lowestOverWalls, lo.Y);
+            if (i == moveFrames + 10)
+                Assert.True(off < 20f, $"{off:F0} px from the cursor 10 frames after it stopped");
+        }
+
+        // Following within a few frames: the gap while moving stays a small part of the distance travelled.
+        Assert.True(worstWhileMoving < 0.25f * Vector2.Distance(from, to), $"trailed the cursor by up to {worstWhileMoving:F0} px");
+        Assert.True(lowestOverWalls >= trunk.RimTop - 0.02f, $"carried into the car: bottom at {lowestOverWalls:F2} m beside the trunk, walls' top at {trunk.RimTop:F2} m");
+
+        stage.Input.PointerUp();
+        Assert.True(stage.Game.RunUntil(() => item.isADded, 2f), $"let go over the trunk, the item ended at {item.Transform.Position}, not in it");
+        Assert.Empty(stage.Game.Errors);
+    }
+
+    private static Vector3 BoxCentre(MoveBox item) => CargoStage.BoxCentre(item);
+
+    // Within a metre of the car's body, seen from above.
+    private static bool NearCar(MoveBox item)
+    {
+        foreach (BoxCollider c in CargoStage.Car.GameObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (c.IsTrigger) continue;
+            (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(c);
+            Vector3 p = BoxCentre(item);
+            if (p.X > lo.X - 0.3f && p.X < hi.X + 0.3f && p.Z > lo.Z - 0.3f && p.Z < hi.Z + 0.3f) return true;
+        }
+
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 25f, true)]
+    [InlineData(1280, 720, 45f, false)]
+    [InlineData(1920, 1080, 40f, true)] // 30 px at 720 scale to 45 px at 1080
+    [InlineData(1920, 1080, 55f, false)]
+    public void PressBesideAnItem_PicksIt_WithinARadiusScaledWithTheWindow(int width, int height, float offPixels, bool picks)
+    {
+        Screen.SetSize(width, height);
+        try
+        {
+            using var stage = new CargoStage();
+            MoveBox item = stage.FreeItem();
+            // Beside the item's outline on screen, straight to its left, clear of any other item.
+            Vector2 press = FindClearPress(item, offPixels);
+
+            stage.Input.PointerDown(press);
+            stage.Frames(2);
+            MoveBox? taken = CargoStage.Car.InGameBoxes.FirstOrDefault(b => b && b.startMove);
+            if (picks) Assert.Same(item, taken);
+            else Assert.Null(taken);
+            stage.Input.PointerUp();
+            stage.Frames(2);
+            Assert.Empty(stage.Game.Errors);
+        }
+        finally
+        {
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        }
+    }
+
+    // A point offPixels from the item's screen outline, on the side where no other item is nearer.
+    private static Vector2 FindClearPress(MoveBox item, float offPixels)
+    {
+        Camera camera = CargoStage.Camera;
+        Vector2 centre = CargoStage.ItemOnScreen(item);
+        foreach (Vector2 dir in new[] { -Vector2.UnitX, Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+        {
+            // Walk out from the centre until the outline is offPixels away.
+            Vector2 p = centre;
+            for (int step = 0; step < 600 && NearbyItemPicker.ScreenDistance(camera, item, p) < offPixels; step++) p += dir;
+            bool clear = CargoStage.Car.InGameBoxes.All(b => b == item || !b || NearbyItemPicker.ScreenDistance(camera, b, p) > offPixels + 40f);
+            if (clear) return p;
+        }
+
+        throw new InvalidOperationException("no side of the item is clear of the others");
+    }
+}
