@@ -17,6 +17,9 @@ public sealed class Joystick : Component, IUIPointerHandler
     private bool _dragged;
     private Vector2 _input;
 
+    // The keyboard's eased value, before dead zone and axis options.
+    private Vector2 _keys;
+
     /// Radii of the background the handle may travel (and the input is measured against).
     public float HandleRange { get; set; } = 1f;
 
@@ -33,6 +36,11 @@ public sealed class Joystick : Component, IUIPointerHandler
 
     /// Let WASD and the arrow keys feed the value while no pointer holds the stick.
     public bool KeyboardInput { get; set; } = true;
+
+    /// Seconds the keyboard takes to move the value from 0 to full; keys ease in and out over this time instead
+    /// of jumping, so a tap steers a little and a hold steers fully (the value returns to 0 at once when every
+    /// key is up). 0 jumps at once.
+    public float KeyRampSeconds { get; set; } = 0.3f;
 
     /// Let a gamepad's left stick feed the value while no pointer or key does.
     public bool GamepadInput { get; set; } = true;
@@ -96,14 +104,35 @@ public sealed class Joystick : Component, IUIPointerHandler
 
     /// Refreshes the value from the keyboard and gamepad when no pointer holds the stick; called by the
     /// UI system each frame after the pointer.
-    internal void FeedDevices(InputState state)
+    internal void FeedDevices(InputState state) => FeedDevices(state, Scene is { } scene ? scene.Clock.DeltaTime : 0f);
+
+    /// As above, over a frame of <paramref name="seconds"/>.
+    internal void FeedDevices(InputState state, float seconds)
     {
-        if (_dragged) return;
-        var v = Vector2.Zero;
-        if (KeyboardInput) v = KeyboardVector(state);
-        if (v == Vector2.Zero && GamepadInput) v = state.GamepadLeftStick;
+        if (_dragged)
+        {
+            _keys = Vector2.Zero;
+            return;
+        }
+
+        var keys = KeyboardInput ? KeyboardVector(state) : Vector2.Zero;
+        // Every key up is a stick let go: it is back in the middle at once, as a sprung stick is. Easing it out
+        // would keep pointing the way of the last key, at ever less length, for a fraction of a second more.
+        _keys = KeyRampSeconds > 0f && keys != Vector2.Zero ? Ramp(_keys, keys, seconds / KeyRampSeconds) : keys;
+        var v = _keys;
+        if (keys == Vector2.Zero && _keys.LengthSquared() < 1e-6f && GamepadInput) v = state.GamepadLeftStick;
         _input = Shape(v);
     }
+
+    // Each axis moves towards its target by at most step; a key released eases back the same way.
+    private static Vector2 Ramp(Vector2 from, Vector2 to, float step)
+    {
+        if (!float.IsFinite(step) || step < 0f) step = 1f;
+        return new Vector2(Toward(from.X, to.X, step), Toward(from.Y, to.Y, step));
+    }
+
+    private static float Toward(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 
     /// The movement keys every joystick reads (WASD and arrows unless the player rebinds them).
     public static readonly KeyBinding UpKeys = new("DriveForward", Key.W, Key.Up);
@@ -140,6 +169,7 @@ public sealed class Joystick : Component, IUIPointerHandler
     {
         _dragged = false;
         _input = Vector2.Zero;
+        _keys = Vector2.Zero;
     }
 
     private void FromPointer(Vector2 screen)

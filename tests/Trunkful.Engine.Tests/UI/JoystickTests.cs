@@ -71,6 +71,7 @@ public class JoystickTests
     {
         var f = new UIFixture();
         var stick = f.Rect("joystick", new Vector2(200, 200)).GameObject.AddComponent<Joystick>();
+        stick.KeyRampSeconds = 0f; // the value itself, without easing in
         foreach (var k in keys) f.Script.KeyDown(k);
         f.Frame();
         Assert.Equal(x, stick.Value.X, 4);
@@ -85,6 +86,7 @@ public class JoystickTests
     {
         var f = new UIFixture();
         var stick = f.Rect("joystick", new Vector2(200, 200)).GameObject.AddComponent<Joystick>();
+        stick.KeyRampSeconds = 0f;
         f.Script.Stick = new Vector2(0.4f, -0.3f);
         f.Frame();
         var fromPad = stick.Value;

@@ -85,6 +85,7 @@ public sealed class JoyObservTests
         var stick = relay.Play.Scene.CreateObject("Stick", canvas.Transform);
         stick.AddComponent<UIRect>();
         var joy = stick.AddComponent<Joystick>();
+        joy.KeyRampSeconds = 0f; // the relay, not the easing in
         relay.Observer.joy = joy;
         var car = relay.Play.Scene.CreateObject("Car").AddComponent<CarController>();
 
