@@ -86,7 +86,7 @@ public partial class CarController
                 if (run != _levelRun || isStopped || InCarBoxes.Count != 0) return;
                 if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted) return;
                 Serilog.Log.Information("The last item fell out of the car; the level is lost");
-                logic.LevelFail();
+                logic.LevelFail(LoseReason.CargoLost);
             });
         }
 

@@ -85,7 +85,7 @@ public partial class CarController
 
         Log.Information("The car is stuck at {Position} ({Grounded} of {Wheels} wheels on the ground, {Speed:0.00} m/s); the level is lost",
             position, grounded, wheels, BodyVelocity.Length());
-        logic.LevelFail();
+        logic.LevelFail(LoseReason.Stuck);
     }
 
     // The joystick is a wanted direction on the world's ground plane, not throttle and steering: the car steers
@@ -162,7 +162,7 @@ public partial class CarController
         Vector3 euler = Transform.EulerAngles;
         if (!IsTipped(MathF.Abs(euler.X)) && !IsTipped(MathF.Abs(euler.Z))) return;
         if (logic.IsStarted) Log.Information("The car tipped over; the level is lost");
-        logic.LevelFail();
+        logic.LevelFail(LoseReason.TippedOver);
     }
 
     private static bool IsTipped(float angle) => angle > 85f && angle < 275f;

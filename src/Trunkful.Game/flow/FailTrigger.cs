@@ -6,6 +6,9 @@ namespace Main;
 /// A fail zone: the level is lost when the player or the car enters its trigger volume.
 public class FailTrigger : Component
 {
+    /// What the lose popup says when the car ends up here.
+    public LoseReason reason = LoseReason.FellOffRoad;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other) return;
@@ -13,7 +16,7 @@ public class FailTrigger : Component
         if (GameLogic.Instance is { IsStarted: true } logic)
         {
             Serilog.Log.Information("The car fell into fail zone {Zone}; the level is lost", GameObject.Name);
-            logic.LevelFail();
+            logic.LevelFail(reason);
         }
     }
 }

@@ -163,11 +163,15 @@ public sealed class GameLogic : Component
         After(WinPopupDelaySeconds, LevelWinPopup);
     }
 
-    /// Ends the level as lost; ignored unless the level is started.
-    public void LevelFail()
+    /// What ended the last lost level.
+    public LoseReason LastLoseReason { get; private set; }
+
+    /// Ends the level as lost for <paramref name="reason"/>; ignored unless the level is started.
+    public void LevelFail(LoseReason reason = LoseReason.CargoLost)
     {
         if (!IsStarted) return;
         IsStarted = false;
+        LastLoseReason = reason;
         After(FailPopupDelaySeconds, LevelFailPopup);
         Ended?.Invoke();
     }
@@ -299,7 +303,8 @@ public sealed class GameLogic : Component
     {
         PublisherSdk.LevelFinished(LevelResult.Lose, PlayTime);
         Sounds.SoundPlayer.PlaySoundFx("Lose");
-        GameScreen.Instance?.OpenPopup<Main.UI.Popups.LosePopup>("LosePopup", true, static _ => { });
+        LoseReason reason = LastLoseReason;
+        GameScreen.Instance?.OpenPopup<Main.UI.Popups.LosePopup>("LosePopup", true, popup => popup.ShowReason(reason));
     }
 
     private double Now => Clock.RealTimeSinceStartup;

@@ -1,10 +1,38 @@
 using Trunkful.Engine.Time;
+using Trunkful.Engine.UI;
 
 namespace Main.UI.Popups;
 
-/// Shown when the level is lost; restarting closes it. Button: "Restart".
+/// Shown when the level is lost, saying what ended it; restarting closes it. Button: "Restart".
 public class LosePopup : Popup
 {
+    /// The popup's headline and the line of advice under it.
+    public Text? _title;
+    public Text? _hint;
+
+    /// Headline and advice for each way of losing, in the order of <see cref="LoseReason"/>.
+    public List<string> _titles = ["Cargo lost!", "The car tipped over!", "Off the road!", "Off the bridge!", "Stuck!"];
+    public List<string> _hints =
+    [
+        "Drive more gently.",
+        "Slow down before bumps and sharp turns.",
+        "Steer to stay between the kerbs.",
+        "Line up with the bridge before you cross it.",
+        "Back up, then drive around what holds you.",
+    ];
+
+    /// What ended the level, as shown.
+    public LoseReason Reason { get; private set; }
+
+    /// Shows what ended the level; called by the opener before the popup's first frame.
+    public void ShowReason(LoseReason reason)
+    {
+        Reason = reason;
+        int i = (int)reason;
+        if (_title && i >= 0 && i < _titles.Count) _title!.Value = _titles[i];
+        if (_hint && i >= 0 && i < _hints.Count) _hint!.Value = _hints[i];
+    }
+
     /// Restart by itself <see cref="_exitTime"/> seconds of real time after the popup's first frame.
     public bool _needExitTime;
 

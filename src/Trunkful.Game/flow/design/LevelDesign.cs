@@ -241,7 +241,7 @@ public sealed class LevelDesign
         if (Terrain is null && !IsVoid)
         {
             // The ground leaves a chasm across the whole level here; its floor is water, its air a fail zone.
-            _children.Add(FailZone(Name("ChasmFail"), V(centre.X, y - 4.0, centre.Z), V(400, 2, s1 - s0 - 0.6)));
+            _children.Add(FailZone(Name("ChasmFail"), V(centre.X, y - 4.0, centre.Z), V(400, 2, s1 - s0 - 0.6), "FellOffBridge"));
             var (gx0, gx1) = GroundSpan();
             double gmid = (gx0 + gx1) / 2, gwidth = gx1 - gx0;
             _children.Add(Shape(Name("ChasmWater"), "Cube", Theme.Water, V(gmid, y - 7.0, centre.Z), V(gwidth, 0.2, s1 - s0 + 1.0), shadows: false));
@@ -253,7 +253,7 @@ public sealed class LevelDesign
         }
         else if (Terrain is not null)
         {
-            _children.Add(FailZone(Name("ChasmFail"), V(centre.X, y - 5.5, centre.Z), V(w + 40, 2, s1 - s0 + 6)));
+            _children.Add(FailZone(Name("ChasmFail"), V(centre.X, y - 5.5, centre.Z), V(w + 40, 2, s1 - s0 + 6), "FellOffBridge"));
         }
         _keepClear.Add((s0 - 2, s1 + 2));
     }

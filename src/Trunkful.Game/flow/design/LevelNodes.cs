@@ -56,6 +56,11 @@ public static class LevelNodes
         return Node(name, position, rotation, scale, components);
     }
 
-    public static JsonObject FailZone(string name, List<object?> centre, List<object?> size) =>
-        Node(name, centre, components: [BoxCollider(size, trigger: true), new JsonObject { { "$type", "FailTrigger" } }]);
+    /// A fail zone; <paramref name="reason"/> names what the lose popup says (the game's default: off the road).
+    public static JsonObject FailZone(string name, List<object?> centre, List<object?> size, string? reason = null)
+    {
+        var trigger = new JsonObject { { "$type", "FailTrigger" } };
+        if (reason is not null) trigger.Add("reason", reason);
+        return Node(name, centre, components: [BoxCollider(size, trigger: true), trigger]);
+    }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Configuration;
+using Main;
+using Main.UI.Popups;
+using Trunkful.Engine.Scenes;
+
+namespace Trunkful.Game.Tests.EndToEnd;
+
+/// The lose popup of the real game scene says what ended the level.
+public sealed class LoseReasonTests
+{
+    [Theory]
+    [InlineData(LoseReason.CargoLost, null, "Cargo lost!")]
+    [InlineData(LoseReason.TippedOver, null, "The car tipped over!")]
+    [InlineData(LoseReason.FellOffRoad, null, "Off the road!")]
+    [InlineData(LoseReason.FellOffBridge, 7, "Off the bridge!")]
+    [InlineData(LoseReason.Stuck, null, "Stuck!")]
+    public void LosePopup_SaysWhatEndedTheLevel(LoseReason reason, int? mainLevel, string title)
+    {
+        using var game = new RealGame(() =>
+        {
+            if (mainLevel is not { } n) return;
+            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
+            GlobalLevelParameters.LevelNumber = n - 1;
+            GameLogic.IsTutorialCompleted = true;
+        });
+        AutoPlayer player = game.AddPlayer(1);
+        Assert.True(game.RunUntil(() => GameLogic.Instance is { IsStarted: true, GlobalStage: GameStages.StepThree }, 120f), "the race did not begin");
+        game.Scene.Destroy(player);
+        game.RunUntil(() => false, 1f);
+        CarController car = CarController.Instance!;
+
+        switch (reason)
+        {
+            case LoseReason.CargoLost:
+                foreach (MoveBox item in car.InCarBoxes.ToList()) item.Transform.Position += new Vector3(0f, -30f, 0f);
+                break;
+            case LoseReason.TippedOver:
+                car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * car.Transform.Rotation;
+                break;
+            case LoseReason.FellOffRoad or LoseReason.FellOffBridge:
+                FailTrigger zone = game.Scene.FindObjectsOfType<FailTrigger>().First(z => z.reason == reason);
+                car.Transform.Position = zone.Transform.Position;
+                break;
+            case LoseReason.Stuck:
+                car.carBody!.IsKinematic = true;
+                GameScreen.Instance!.InvokeJoyEvent(new Vector2(0f, 1f));
+                break;
+        }
+
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<LosePopup>() is not null, 15f), $"no lose popup after {reason}");
+        game.RunUntil(() => false, 0.5f);
+        LosePopup popup = game.Scene.FindObjectOfType<LosePopup>()!;
+        Assert.Equal(reason, popup.Reason);
+        Assert.Equal(title, popup._title!.Value);
+        Assert.False(string.IsNullOrWhiteSpace(popup._hint!.Value));
+        if (reason != LoseReason.CargoLost) Assert.NotEqual("Drive more gently.", popup._hint.Value);
+    }
+}
