@@ -38,7 +38,8 @@ public class PlayAreaWatcher : Component
         if (Outside(_road!, car.Transform.Position, out string why))
         {
             Log.Information("The car left the playable area ({Why}) at {Position}; the level is lost", why, car.Transform.Position);
-            logic.LevelFail();
+            bool offBridge = float.IsFinite(_along) && _road!.path.KindAt(_along) == RoadPieceKind.Bridge;
+            logic.LevelFail(offBridge ? LoseReason.FellOffBridge : LoseReason.FellOffRoad);
         }
     }
 

@@ -3,6 +3,7 @@ using Configuration;
 using Main.UI.Popups;
 using Serilog;
 using Trunkful.Engine.Animation;
+using Trunkful.Engine.Input;
 using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Time;
@@ -55,6 +56,17 @@ public abstract class BaseScreen : Component
     public virtual void OpenPopup<T>(string popupName, Action<T>? onOpened, Action? onClose, bool skipBlackButton, bool fastOpen, bool skipBlackField)
         where T : Popup =>
         StartRoutine(OpenPopupAsync(popupName, onOpened, onClose, buttonCloseNeed: skipBlackButton, needFast: fastOpen, skipBlackField));
+
+    /// Enter and Space press the primary button of the popup on top, as a click on it would.
+    protected override void OnFrame()
+    {
+        var input = Scene!.Input.State;
+        if (!input.IsKeyPressed(Key.Enter) && !input.IsKeyPressed(Key.Space)) return;
+        // Alt+Enter is the full-screen switch.
+        if (input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt)) return;
+        if (!CurrentPopupsP.TryPeek(out Popup? top) || !top) return;
+        top!.PrimaryButton()?.Press();
+    }
 
     /// Takes the top popup and backdrop off the stacks and fades the backdrop out; called by a closing popup.
     public void ClosePopup()

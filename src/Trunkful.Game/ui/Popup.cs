@@ -13,8 +13,15 @@ namespace Main.UI.Popups;
 /// </summary>
 public abstract class Popup : Component
 {
+    // Buttons taken as a popup's primary one when it names none, in this order.
+    private static readonly string[] s_primaryNames = ["Accept", "Start", "Next", "Claim", "Continue", "Restart", "Resume", "Tap", "Ok", "Close"];
+
     /// Shows and hides the popup's visual root.
     [SerializeField] protected internal RootProviderBase? _root;
+
+    /// Name of the button that Enter and Space press; empty takes the first of the usual ones it has
+    /// ("Accept", "Start", "Next", "Claim", "Continue", "Restart", "Resume", "Tap", "Ok", "Close").
+    public string _primaryButton = "";
 
     /// Raised when the show animation has finished.
     public readonly UIEvent onOpen = new();
@@ -114,6 +121,22 @@ public abstract class Popup : Component
         }
         if (!optional) Log.Warning("Popup {Popup} has no button {Button}", GameObject.Name, name);
     }
+
+    /// The button Enter and Space press: the one named by <see cref="_primaryButton"/>, else the first of the
+    /// usual names that is shown and can be pressed; null when there is none.
+    public Button? PrimaryButton()
+    {
+        if (_primaryButton.Length > 0) return Pressable(FindDescendant(Transform, _primaryButton));
+        foreach (string name in s_primaryNames)
+        {
+            if (Pressable(FindDescendant(Transform, name)) is { } button) return button;
+        }
+
+        return null;
+    }
+
+    private static Button? Pressable(Transform? at) =>
+        at?.GameObject.GetComponent<Button>() is { } button && button.IsActiveAndEnabled && button.IsInteractable ? button : null;
 
     private static Transform? FindDescendant(Transform parent, string name)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Configuration;
 using Main;
+using Main.Road;
 using Main.UI.Popups;
 using Trunkful.Engine.Scenes;
 
@@ -38,9 +39,24 @@ public sealed class LoseReasonTests
             case LoseReason.TippedOver:
                 car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * car.Transform.Rotation;
                 break;
-            case LoseReason.FellOffRoad or LoseReason.FellOffBridge:
-                FailTrigger zone = game.Scene.FindObjectsOfType<FailTrigger>().First(z => z.reason == reason);
-                car.Transform.Position = zone.Transform.Position;
+            case LoseReason.FellOffRoad:
+                car.Transform.Position = game.Scene.FindObjectsOfType<FailTrigger>().First(z => z.reason == reason).Transform.Position;
+                break;
+            case LoseReason.FellOffBridge:
+                // Along the road onto the bridge, then over its side into the chasm below.
+                RoadBuilder road = game.Scene.FindObjectOfType<RoadBuilder>()!;
+                float bridge = Enumerable.Range(0, (int)road.path.Length).First(m => road.path.KindAt(m) == RoadPieceKind.Bridge) + 2f;
+                float along = road.path.Project(road.Transform.InverseTransformPoint(car.Transform.Position), horizontal: true).Distance;
+                for (; along < bridge; along += 3f)
+                {
+                    // The cargo goes along, so that it is not the cargo that is lost on the way.
+                    MoveWithCargo(car, road.Transform.TransformPoint(road.path.PositionAt(along)) + Vector3.UnitY);
+                    game.RunUntil(() => false, 0.05f);
+                }
+
+                FailTrigger chasm = game.Scene.FindObjectsOfType<FailTrigger>().First(z => z.reason == reason);
+                Vector3 aside = road.Transform.TransformPoint(road.path.PositionAt(bridge) + road.path.RightAt(bridge) * (road.path.WidthAt(bridge) * 0.5f + 3f));
+                MoveWithCargo(car, new Vector3(aside.X, chasm.Transform.Position.Y, aside.Z));
                 break;
             case LoseReason.Stuck:
                 car.carBody!.IsKinematic = true;
@@ -55,5 +71,12 @@ public sealed class LoseReasonTests
         Assert.Equal(title, popup._title!.Value);
         Assert.False(string.IsNullOrWhiteSpace(popup._hint!.Value));
         if (reason != LoseReason.CargoLost) Assert.NotEqual("Drive more gently.", popup._hint.Value);
+    }
+
+    private static void MoveWithCargo(CarController car, Vector3 to)
+    {
+        Vector3 by = to - car.Transform.Position;
+        car.Transform.Position = to;
+        foreach (MoveBox item in car.InCarBoxes) item.Transform.Position += by;
     }
 }

@@ -1,0 +1,61 @@
+using Configuration;
+using Main;
+using Main.UI.Popups;
+using Trunkful.Engine.Input;
+
+namespace Trunkful.Game.Tests.EndToEnd;
+
+/// Enter and Space press the primary button of the popup on top in the real game scene.
+public sealed class PopupKeyTests
+{
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Key_PressesStart_ThenTryAgain_OfTheOpenPopup(Key key)
+    {
+        using var game = new RealGame(() =>
+        {
+            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
+            GlobalLevelParameters.LevelNumber = 0;
+            GameLogic.IsTutorialCompleted = true;
+        });
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
+        game.RunUntil(() => false, 0.5f);
+        Assert.False(GameLogic.Instance!.IsStarted);
+        input.PressKey(key);
+        Assert.True(game.RunUntil(() => GameLogic.Instance!.IsStarted, 3f), $"{key} did not start the level");
+
+        GameLogic.Instance!.LevelFail(LoseReason.TippedOver);
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<LosePopup>() is not null, 3f), "no lose popup");
+        game.RunUntil(() => false, 0.5f);
+        input.PressKey(key);
+        // "Try again" restarts: the level's start popup is back and the lose popup gone.
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<LosePopup>() is null && game.Scene.FindObjectOfType<StartGamePopup>() is not null, 3f),
+            $"{key} did not press Try again");
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AltEnter_LeavesThePopupOpen()
+    {
+        using var game = new RealGame(() =>
+        {
+            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
+            GameLogic.IsTutorialCompleted = true;
+        });
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
+        game.RunUntil(() => false, 0.5f);
+
+        input.KeyDown(Key.LeftAlt);
+        input.PressKey(Key.Enter);
+        game.RunUntil(() => false, 1f);
+
+        Assert.False(GameLogic.Instance!.IsStarted);
+        Assert.NotNull(game.Scene.FindObjectOfType<StartGamePopup>());
+    }
+}
