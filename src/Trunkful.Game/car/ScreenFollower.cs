@@ -19,6 +19,9 @@ public class ScreenFollower : Component
     /// Added to the target's position, in world space, metres (a label floating over an object's top).
     public Vector3 worldOffset;
 
+    /// Added on the screen after following, pixels (y down): set by whoever keeps labels apart.
+    public Vector2 screenNudge;
+
     protected override void OnLateFrame()
     {
         Camera? camera = viewCamera ? viewCamera : MoveBox.RaycastCamera;
@@ -28,7 +31,7 @@ public class ScreenFollower : Component
         if (screen.Z <= 0f) return;
         // Move by the gap between where the centre is and where it should be, in the parent's units: right
         // whatever the rectangle's anchors and pivot.
-        Vector2 gap = parent.ScreenToLocal(new Vector2(screen.X, screen.Y)) - parent.ScreenToLocal(rect.ScreenRect.Center);
+        Vector2 gap = parent.ScreenToLocal(new Vector2(screen.X, screen.Y) + screenNudge) - parent.ScreenToLocal(rect.ScreenRect.Center);
         rect.AnchoredPosition += gap;
     }
 }

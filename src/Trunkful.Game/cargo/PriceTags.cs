@@ -34,7 +34,17 @@ public sealed class PriceTags : Component
 
     public Color coinColor = new(1f, 0.8f, 0.15f);
 
+    /// Screen elements no badge may cover (the trunk's counters over the car).
+    public List<UIRect?> keepClearOf = [];
+
+    /// Pixels kept between a badge and what it must not cover.
+    public float margin = 4f;
+
     private readonly List<(MoveBox Item, GameObject Holder)> _tags = [];
+
+    // Screen rectangles already taken while badges are placed, reused every frame.
+    private readonly List<Rect> _taken = [];
+    private readonly List<(float Y, int Index)> _order = [];
 
     /// Badges alive on the layer.
     public int Count => _tags.Count;
@@ -122,7 +132,89 @@ public sealed class PriceTags : Component
             bool shown = item.GameObject.ActiveInHierarchy;
             if (holder.ActiveSelf != shown) holder.SetActive(shown);
         }
+
+        KeepApart();
     }
+
+    /// Lifts badges, nearest the camera first, until none covers another badge, another item or a kept-clear
+    /// element; the followers apply the lift in this same late frame.
+    private void KeepApart()
+    {
+        Camera? camera = viewCamera ? viewCamera : MoveBox.RaycastCamera;
+        if (!camera) return;
+        _taken.Clear();
+        _order.Clear();
+        foreach (UIRect? clear in keepClearOf)
+        {
+            if (clear && clear!.GameObject.ActiveInHierarchy && clear.ScreenRect.Width > 0f) _taken.Add(Grow(clear.ScreenRect, margin));
+        }
+
+        for (int i = 0; i < _tags.Count; i++)
+        {
+            (MoveBox item, GameObject holder) = _tags[i];
+            if (!holder.ActiveInHierarchy || !item.BodyPrice || !item.BodyPrice!.ActiveSelf) continue;
+            if (holder.GetComponent<ScreenFollower>() is not { } follower || holder.GetComponent<UIRect>() is not { } rect || rect.ScreenRect.Width <= 0f) continue;
+            Vector3 at = camera!.WorldToScreenPoint(item.Transform.Position + follower.worldOffset);
+            if (at.Z <= 0f) continue;
+            _order.Add((at.Y, i));
+            // Every other item's outline is kept clear as well.
+            if (item.box) _taken.Add(ItemRect(camera, item));
+        }
+
+        // Lowest on the screen (nearest the camera) first: it keeps its place, those behind make way upwards.
+        _order.Sort(static (a, b) => b.Y.CompareTo(a.Y));
+        int items = _taken.Count;
+        var own = new List<Rect>(_order.Count);
+        foreach ((float _, int index) in _order)
+        {
+            (MoveBox item, GameObject holder) = _tags[index];
+            var follower = holder.GetComponent<ScreenFollower>()!;
+            Vector3 at = camera!.WorldToScreenPoint(item.Transform.Position + follower.worldOffset);
+            Vector2 size = holder.GetComponent<UIRect>()!.ScreenRect.Size;
+            var rect = new Rect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y);
+            Rect mine = item.box ? ItemRect(camera, item) : default;
+            float lift = 0f;
+            for (int pass = 0; pass < 12; pass++)
+            {
+                float need = 0f;
+                foreach (Rect other in _taken)
+                {
+                    if (other.Equals(mine)) continue;
+                    Rect moved = rect with { Y = rect.Y - lift };
+                    if (Overlaps(moved, other)) need = MathF.Max(need, moved.Y + moved.Height - other.Y + margin);
+                }
+
+                if (need <= 0f) break;
+                lift += need;
+            }
+
+            follower.screenNudge = new Vector2(0f, -lift);
+            _taken.Add(Grow(rect with { Y = rect.Y - lift }, margin));
+        }
+
+        _taken.RemoveRange(0, Math.Min(items, _taken.Count));
+    }
+
+    private static Rect ItemRect(Camera camera, MoveBox item)
+    {
+        (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(item.box!);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            Vector3 s = camera.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     // Height of the item's collider top over its origin, in world space, as the item stands when it gets its label.
     private static float TopOf(MoveBox item)

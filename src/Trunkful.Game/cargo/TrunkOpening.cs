@@ -25,6 +25,9 @@ public readonly struct TrunkOpening
         RimTop = rimTop;
     }
 
+    /// The middle of the opening at the height of the walls' top, world space.
+    public Vector3 Middle => new(Centre.X, RimTop, Centre.Z);
+
     /// World height of the highest wall top around the opening, metres.
     public float RimTop { get; }
 

@@ -66,10 +66,21 @@ public class ExtraLoadingController : Component
     }
 
     /// Moves the platform and the tube in together; <paramref name="callback"/> runs when the tube arrives.
-    public void StartTransition(Action? callback)
+    public void StartTransition(Action? callback) => StartTransition(callback, null);
+
+    /// As above; the tube's slide ends with its mouth over <paramref name="tubeOver"/> (world x and z; the tube
+    /// keeps its height), coming in along its offset as ever.
+    public void StartTransition(Action? callback, Vector3? tubeOver)
     {
         if (_platform)
             _platform!.MoveTo(_platform.Root.Transform.Position + _platformOffset, null);
+        if (_tube && tubeOver is { } over)
+        {
+            Transform root = _tube!.Root.Transform;
+            var end = new Vector3(over.X, root.Position.Y + _tubeOffset.Y, over.Z);
+            root.Position = end - _tubeOffset;
+        }
+
         if (_tube)
             _tube!.MoveTo(_tube.Root.Transform.Position + _tubeOffset, callback);
         else

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Time;
 
 namespace Main.States;
@@ -8,6 +9,12 @@ namespace Main.States;
 public sealed partial class GameStateHandler
 {
     private Routine? _tubeRoutine;
+
+    /// The hint that asks to hold to pour; hidden while the pointer is held, shown again after
+    /// <see cref="holdHintIdleSeconds"/> of not holding.
+    public GameObject? holdHint;
+
+    public float holdHintIdleSeconds = 1.5f;
 
     // Presses of the pointer when the tube stage began; the stage's hold starts with a later one.
     private long _pressesBeforeTubeStage;
@@ -38,6 +45,8 @@ public sealed partial class GameStateHandler
         bool isDown = false;
         long pressesSeen = _pressesBeforeTubeStage;
         Vector3 screenPointOld = Vector3.Zero;
+        // Seconds since the pointer was last held (the stage opens with the hint shown).
+        float idle = holdHintIdleSeconds;
 
         while (true)
         {
@@ -87,8 +96,10 @@ public sealed partial class GameStateHandler
             if (time < 0f)
                 time = 0f;
 
-            // A zero budget never gets here: it ends on the first step above.
-            SampleEventManager.Invoke(UIEvents.UpdateSlider_s2, 1f - time / fullTime);
+            // A zero budget never gets here: it ends on the first step above. The bar shows what is left.
+            SampleEventManager.Invoke(UIEvents.UpdateSlider_s2, time / fullTime);
+            idle = isDown && pointer.IsHeld ? 0f : idle + step;
+            ShowHoldHint(idle >= holdHintIdleSeconds);
             yield return Wait.NextPhysicsStep;
         }
 
@@ -96,8 +107,15 @@ public sealed partial class GameStateHandler
             yield return wait;
     }
 
+    // The hint to hold: hidden while pouring, back after a short idle.
+    private void ShowHoldHint(bool shown)
+    {
+        if (holdHint && holdHint!.ActiveSelf != shown) holdHint.SetActive(shown);
+    }
+
     private IEnumerable<Wait> EndSequence()
     {
+        ShowHoldHint(false);
         if (ExtraLoadingController.Instance is { } transition && transition)
             transition.EndTransition();
         SampleEventManager.Invoke(BoxesEvent.SpawnEnded);

@@ -169,8 +169,10 @@ public sealed partial class GameStateHandler : Component
             if (token == _levelToken && this) BeginTubeStage();
         }
 
+        // Over the middle of the trunk of the car as it stands, wherever upgrades have put it.
+        Vector3? trunk = TrunkOpening.Of(CarController.Instance) is { } opening ? opening.Middle : null;
         if (ExtraLoadingController.Instance is { } transition && transition)
-            transition.StartTransition(WhenTubeInPlace);
+            transition.StartTransition(WhenTubeInPlace, trunk);
         else
             WhenTubeInPlace();
     }

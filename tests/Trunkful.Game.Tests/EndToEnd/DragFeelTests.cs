@@ -103,6 +103,42 @@ public sealed class DragFeelTests
 
     private static Vector3 BoxCentre(MoveBox item) => CargoStage.BoxCentre(item);
 
+    [Fact]
+    public void TrunkLoadedByHand_EndsTheCargoStage()
+    {
+        using var stage = new CargoStage();
+        float[] depths = [0.3f, 0.7f, 0.5f, 0.4f, 0.6f, 0.35f, 0.65f, 0.45f];
+        int carried = 0;
+        for (int frame = 0; frame < 60 * 20 && GameLogic.Instance!.GlobalStage == GameStages.StepOne; frame++)
+        {
+            // As a player does: whatever lies outside the trunk is carried in, one item after another.
+            MoveBox? item = CargoStage.Car.InGameBoxes.FirstOrDefault(b => b && !b.isADded && !b.isBlocked && b.rBody!.Velocity.Length() < 0.5f);
+            if (item is null || carried >= depths.Length)
+            {
+                stage.Frames(1);
+                continue;
+            }
+
+            Vector2 from = CargoStage.ItemOnScreen(item), to = stage.TrunkPoint(depths[carried], across: 0.25f + 0.07f * carried);
+            carried++;
+            stage.Input.PointerDown(from);
+            stage.Frames(2);
+            for (int i = 1; i <= 20; i++)
+            {
+                stage.Input.MoveTo(Vector2.Lerp(from, to, i / 20f));
+                stage.Frames(1);
+            }
+
+            stage.Frames(10);
+            stage.Input.PointerUp();
+            stage.Frames(30);
+            frame += 62;
+        }
+
+        Assert.True(GameLogic.Instance!.GlobalStage == GameStages.StepTwo,
+            $"{CargoStage.Car.InCarBoxes.Count} of {CargoStage.Car.ItemsToLoad} items in the trunk after {carried} carries, and the stage is still {GameLogic.Instance!.GlobalStage}");
+    }
+
     // Within a metre of the car's body, seen from above.
     private static bool NearCar(MoveBox item)
     {

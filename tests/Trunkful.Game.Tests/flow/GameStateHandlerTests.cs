@@ -51,7 +51,7 @@ public sealed class GameStateHandlerTests
 
         Assert.Equal(0, bus.Count("SpawnStandart"));
         Assert.Equal(["SpawnStarted", "SpawnEnded"], bus.Log.Where(k => k.StartsWith("Spawn", StringComparison.Ordinal)));
-        Assert.All(bus.Floats, f => Assert.Equal(0f, f.Value));
+        Assert.All(bus.Floats, f => Assert.Equal(1f, f.Value));
         Assert.Equal(2, bus.Floats.Count);
     }
 
@@ -67,7 +67,7 @@ public sealed class GameStateHandlerTests
 
         Assert.Equal(0, bus.Count("SpawnStandart"));
         Assert.Equal(0, bus.Count("SpawnStarted"));
-        Assert.All(bus.Floats, f => Assert.Equal(0f, f.Value));
+        Assert.All(bus.Floats, f => Assert.Equal(1f, f.Value));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class GameStateHandlerTests
     }
 
     [Fact]
-    public void Bar_IsZeroAtFirst_AndExactlyOneOnTheLastStep_ThenTheRaceFollowsASecondLater()
+    public void Bar_IsFullAtFirst_AndExactlyEmptyOnTheLastStep_ThenTheRaceFollowsASecondLater()
     {
         using var flow = TubeLevel(duration: 0.1f);
         using var bus = new BusRecorder(TubeKeys);
@@ -106,9 +106,9 @@ public sealed class GameStateHandlerTests
         flow.Scene.RunFrames(10, Step);
 
         List<float> bar = bus.Floats.Select(f => f.Value).ToList();
-        Assert.Equal(0f, bar[0]);
-        Assert.Equal(1f, bar[^1]);
-        Assert.All(bar.SkipLast(1), v => Assert.True(v < 1f));
+        Assert.Equal(1f, bar[0]);
+        Assert.Equal(0f, bar[^1]);
+        Assert.All(bar.SkipLast(1), v => Assert.True(v > 0f));
         Assert.Equal(["SpawnEnded", "Animation_AddFinal"], bus.Log.SkipWhile(k => k != "SpawnEnded").Take(2));
         Assert.Equal(0, bus.Count("SetStepThree"));
 
@@ -122,7 +122,7 @@ public sealed class GameStateHandlerTests
     }
 
     [Fact]
-    public void Time_RunsOnlyWhileHeld_TheBarWaitsThroughAReleaseAndFillsOverTheHeldStepsAlone()
+    public void Time_RunsOnlyWhileHeld_TheBarWaitsThroughAReleaseAndEmptiesOverTheHeldStepsAlone()
     {
         using var flow = TubeLevel(duration: 10 * Step, interval: 100f);
         using var bus = new BusRecorder(TubeKeys);
@@ -136,7 +136,7 @@ public sealed class GameStateHandlerTests
         int before = bus.Floats.Count;
         flow.Scene.RunFrames(40, Step);
 
-        Assert.InRange(atRelease, 0.2f, 0.5f);
+        Assert.InRange(atRelease, 0.5f, 0.8f);
         Assert.All(bus.Floats.Skip(before), f => Assert.Equal(atRelease, f.Value));
         Assert.Equal(0, bus.Count("Animation_AddFinal"));
 
@@ -144,9 +144,9 @@ public sealed class GameStateHandlerTests
         flow.Scene.RunFrames(12, Step);
 
         List<float> bar = bus.Floats.Select(f => f.Value).ToList();
-        int filling = bar.Zip(bar.Skip(1)).Count(p => p.Second > p.First);
-        Assert.InRange(filling, 10, 11);
-        Assert.Equal(1f, bar[^1]);
+        int emptying = bar.Zip(bar.Skip(1)).Count(p => p.Second < p.First);
+        Assert.InRange(emptying, 10, 11);
+        Assert.Equal(0f, bar[^1]);
         Assert.Equal(1, bus.Count("Animation_AddFinal"));
         // The spawn interval counts down across the release too: a second press does not spawn at once.
         Assert.Equal(1, bus.Count("SpawnStandart"));
@@ -164,9 +164,9 @@ public sealed class GameStateHandlerTests
         Hold(flow);
         flow.Scene.RunFrames(20, Step);
 
-        // A budget of 0.2 s: the first held step fills a tenth of the bar, and the stage ends within 0.2 s of holding.
-        var held = bus.Floats.SkipWhile(f => f.Value == 0f).ToList();
-        Assert.Equal(0.1f, held[0].Value, 4);
+        // A budget of 0.2 s: the first held step empties a tenth of the bar, and the stage ends within 0.2 s of holding.
+        var held = bus.Floats.SkipWhile(f => f.Value == 1f).ToList();
+        Assert.Equal(0.9f, held[0].Value, 4);
         Assert.InRange(held.Count, 10, 11);
         Assert.Equal(1, bus.Count("Animation_AddFinal"));
     }

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Main;
+using Main.Road;
+using Trunkful.Engine.Rendering;
+using Trunkful.Engine.Scenes;
+using Trunkful.Engine.UI;
+
+namespace Trunkful.Game.Tests.EndToEnd;
+
+/// What the player reads on screen in the real game scene while the built-in player plays the tutorial level:
+/// one hint at a time, none over the road ahead, labels apart from each other and legible.
+public sealed class HintAndLabelTests
+{
+    [Fact]
+    public void OneHintAtATime_AndInTheRaceNoneCoversTheRoadAhead()
+    {
+        using var game = new RealGame();
+        AutoPlayer player = game.AddPlayer(1);
+        HintSlot slot = game.Scene.FindObjectOfType<HintSlot>()!;
+        Camera cargoCamera = GameScreen.Instance!.RayCastCamera!;
+        int frames = 0, crowded = 0, overRoad = 0;
+        string example = "";
+        var seen = new HashSet<string>();
+
+        bool Step()
+        {
+            var visible = slot.hints.Where(h => h && Seen(h!)).Select(h => h!.Name).ToList();
+            foreach (string name in visible) seen.Add(name);
+            frames++;
+            if (visible.Count > 1)
+            {
+                crowded++;
+                example = string.Join(" + ", visible);
+            }
+
+            if (GameLogic.Instance is { IsStarted: true, GlobalStage: GameStages.StepThree } && GameScreen.Instance!.GetCamera is { } camera && visible.Count == 1)
+            {
+                GameObject hint = slot.hints.First(h => h && h!.Name == visible[0])!;
+                if (CoversRoadAhead(game, camera, hint)) overRoad++;
+            }
+
+            return player.Finished;
+        }
+
+        Assert.True(game.RunUntil(Step, 180f), "the tutorial level did not finish");
+        Assert.True(crowded == 0, $"{crowded} of {frames} frames showed more than one hint, e.g. {example}");
+        Assert.True(overRoad == 0, $"{overRoad} race frames had the hint over the road ahead");
+        Assert.True(seen.Count >= 3, $"only these hints were ever seen: {string.Join(", ", seen)}");
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void PriceBadges_StayApart_AndTheTrunksValueHasAPlateOfItsOwn()
+    {
+        using var game = new RealGame();
+        AutoPlayer player = game.AddPlayer(1);
+        int frames = 0, overlapping = 0;
+        string example = "";
+        var before = new HashSet<(int, int)>();
+
+        bool Step()
+        {
+            if (GameLogic.Instance is { IsStarted: true, GlobalStage: GameStages.StepOne })
+            {
+                var badges = CarController.Instance!.InGameBoxes.Where(b => b && b.BodyPrice && b.BodyPrice!.ActiveInHierarchy)
+                    .Select(b => (b.Name, Rect: b.BodyPrice!.GetComponent<UIRect>()!.ScreenRect)).Where(b => b.Rect.Width > 0f).ToList();
+                var counter = game.Scene.Find("UI/CarInfo/Items/Badge");
+                if (counter is { ActiveInHierarchy: true } && counter.GetComponent<UIRect>() is { } c)
+                    badges.Add(("counter", c.ScreenRect));
+                frames++;
+                var now = new HashSet<(int, int)>();
+                for (int i = 0; i < badges.Count; i++)
+                for (int j = i + 1; j < badges.Count; j++)
+                {
+                    if (!Overlap(badges[i].Rect, badges[j].Rect)) continue;
+                    now.Add((i, j));
+                    // Laid out a frame late, a badge may touch another for the one frame a drag moves it: only
+                    // an overlap that stays is one the player reads.
+                    if (!before.Contains((i, j))) continue;
+                    overlapping++;
+                    example = badges[i].Name + " and " + badges[j].Name;
+                }
+
+                before = now;
+            }
+
+            return player.Finished;
+        }
+
+        Assert.True(game.RunUntil(Step, 180f), "the tutorial level did not finish");
+        Assert.True(frames > 60, $"{frames} cargo frames");
+        Assert.True(overlapping == 0, $"{overlapping} overlaps of price badges over {frames} frames, e.g. {example}");
+
+        // The trunk's value is drawn on a dark plate, whatever is behind it (a white cab roof).
+        GameObject price = game.Scene.Find("UI/CarInfo/Price")!;
+        Image plate = price.GetComponent<Image>()!;
+        Text text = price.GetComponentInChildren<Text>()!;
+        Assert.True(Contrast(plate.Color, text.Color) >= 4.5f, $"contrast {Contrast(plate.Color, text.Color):F1} between the value and its plate");
+        Assert.True(plate.Color.A >= 0.8f, "the plate lets the background through");
+    }
+
+    // Drawn: switched on, some graphic of it enabled, and not faded out.
+    private static bool Seen(GameObject hint)
+    {
+        if (!hint.ActiveInHierarchy) return false;
+        if (!hint.GetComponentsInChildren<Graphic>().Any(g => g.Enabled && g.Color.A > 0.05f)) return false;
+        float alpha = 1f;
+        for (Transform? t = hint.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        }
+
+        return alpha > 0.05f;
+    }
+
+    // Points of the road 8 to 30 m ahead of the car, on screen, inside the hint's rectangle.
+    private static bool CoversRoadAhead(RealGame game, Camera camera, GameObject hint)
+    {
+        RoadBuilder? road = game.Scene.FindObjectOfType<RoadBuilder>();
+        if (road is null || hint.GetComponentInChildren<UIRect>() is not { } rect) return false;
+        Rect area = hint.GetComponentsInChildren<Image>().Select(i => i.GetComponent<UIRect>()!.ScreenRect).Where(r => r.Width > 0f).DefaultIfEmpty(rect.ScreenRect).First();
+        Vector3 car = road.Transform.InverseTransformPoint(CarController.Instance!.Transform.Position);
+        float along = road.path.Project(car, horizontal: true).Distance;
+        for (float ahead = 8f; ahead <= 30f; ahead += 2f)
+        {
+            float s = Math.Min(road.path.Length, along + ahead);
+            Vector3 seen = camera.WorldToScreenPoint(road.Transform.TransformPoint(road.path.PositionAt(s)));
+            if (seen.Z > 0f && seen.X > area.X && seen.X < area.X + area.Width && seen.Y > area.Y && seen.Y < area.Y + area.Height) return true;
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static float Contrast(Color a, Color b)
+    {
+        static float L(Color c)
+        {
+            static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+        }
+
+        float la = L(a), lb = L(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+}
