@@ -20,10 +20,6 @@ public partial class CarController
 
     private Vector3 BodyVelocity => carBody ? carBody!.Velocity : Vector3.Zero;
 
-    /// Seconds of the car's turn rate taken off the heading error before steering: 0 steers on the error alone
-    /// (and swings past a new heading); about a fifth of a second settles without overshoot.
-    public float steeringDamping = 0.2f;
-
     /// How many times <see cref="SteeringSpeed"/> the wheels turn back towards straight.
     public float unwindFactor = 3f;
 
@@ -131,10 +127,6 @@ public partial class CarController
         // y of d × forward: negative when the joystick points to the right of the car's forward.
         float c = Vector3.Cross(d, forward).Y;
         if (c < 0f) a = -a;
-        // Steering against the turn already under way lets the car settle on the wanted heading instead of
-        // swinging past it (a positive yaw rate turns right, where the angle is negative).
-        if (m >= 0f && carBody)
-            a += steeringDamping * carBody!.AngularVelocity.Y * Rotations.Rad2Deg;
         SteeringNeed = maxSteeringAngle * Math.Clamp(a / maxSteeringAngle, -1f, 1f);
 
         float motor = m * GetTorque;
