@@ -26,8 +26,11 @@ public partial class MoveBox
     /// Seconds in which a carried item closes about two thirds of its gap to the point under the pointer.
     private const float FollowSeconds = 0.04f;
 
+    /// Quickest change of a carried item's velocity, m/s².
+    private const float FollowAcceleration = 300f;
+
     /// Fastest a carried item is moved, m/s.
-    private const float FollowTopSpeed = 30f;
+    private const float FollowTopSpeed = 15f;
 
     // Where the item's box centre is carried to, world space; none before the first point is found.
     private Vector3? _carryTarget;
@@ -115,6 +118,10 @@ public partial class MoveBox
         if (speed > FollowTopSpeed) velocity *= FollowTopSpeed / speed;
         // A resting item is asleep, and a sleeping body neither moves nor is tested against the trunk's volume.
         if (rBody!.IsSleeping) rBody.WakeUp();
+        // A bounded push: carried into the pile, the item nudges what lies there instead of flinging it out.
+        Vector3 change = velocity - rBody.Velocity;
+        float most = FollowAcceleration * Trunkful.Engine.Time.Clock.FixedDeltaTime;
+        if (change.LengthSquared() > most * most) velocity = rBody.Velocity + change * (most / change.Length());
         rBody.Velocity = velocity;
     }
 
