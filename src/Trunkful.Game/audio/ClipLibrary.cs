@@ -4,14 +4,16 @@ using Trunkful.Engine.Audio;
 namespace Sounds;
 
 /// Resolves the clip names that sound containers list to clips: the game's own synthesised sounds
-/// ("Click", "Win", "Lose", "Drop", "Spawn", "Coin", "Whoosh", "Pop", "Thud", "Chime", "Music"), the engine's
+/// ("Click", "Win", "Lose", "Drop", "Spawn", "Coin", "Whoosh", "Pop", "Thud", "Chime", "Music", "Engine", "Soft",
+/// "Knock", "Clank", "Bump", "Tick", "Fanfare", and "LookMusic" for the piece of the look in use), the engine's
 /// built-in sound names ("click"), or a 16-bit PCM WAV file under content/ ("sounds/horn.wav").
 public static class ClipLibrary
 {
     private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
 
     /// The game's own clip names, in the order listed above.
-    public static IReadOnlyList<string> Names { get; } = ["Click", "Win", "Lose", "Drop", "Spawn", "Coin", "Whoosh", "Pop", "Thud", "Chime", "Music"];
+    public static IReadOnlyList<string> Names { get; } = ["Click", "Win", "Lose", "Drop", "Spawn", "Coin", "Whoosh", "Pop", "Thud", "Chime", "Music",
+         "Engine", "Soft", "Knock", "Clank", "Bump", "Tick", "Fanfare", LookMusic.ClipName];
 
     /// The clip of a name, or null (logged once) when nothing is known by it.
     public static AudioClip? Get(string? name)
@@ -35,6 +37,15 @@ public static class ClipLibrary
     {
         switch (name)
         {
+            // Stands for the look's piece in the music's list; resolved by the background music itself.
+            case LookMusic.ClipName: return LookMusicPlaceholder;
+            case "Engine": return Named(name, "engine");
+            case "Soft": return Named(name, "soft");
+            case "Knock": return Named(name, "knock");
+            case "Clank": return Named(name, "clank");
+            case "Bump": return Named(name, "bump");
+            case "Tick": return Named(name, "tick");
+            case "Fanfare": return Named(name, "fanfare");
             case "Click": return Named(name, "click");
             case "Win": return Named(name, "win");
             case "Lose": return Named(name, "lose");
@@ -53,6 +64,9 @@ public static class ClipLibrary
         if (name.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return new AudioClip { Name = name, ContentPath = name };
         return null;
     }
+
+    // Known, so content naming it is not reported as unknown; the background music plays the piece instead.
+    private static readonly AudioClip LookMusicPlaceholder = new(LookMusic.ClipName, new float[1]);
 
     private static AudioClip? Named(string name, string synth) =>
         SynthClips.Get(synth) is { } clip ? new AudioClip(name, clip.Samples, clip.SampleRate) : null;

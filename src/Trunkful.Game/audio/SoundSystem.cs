@@ -62,14 +62,34 @@ public class SoundSystem : Component
             }
         }
 
+        // The engine and the impacts play through voices of their own, not one effect player per sound;
+        // beside the system, so its children stay the effect players.
+        if (Scene is not null && _vehicleSounds is null)
+        {
+            _vehicleSounds = Scene.CreateObject("Vehicle sounds");
+            _vehicleSounds.AddComponent<EngineSound>();
+            _vehicleSounds.AddComponent<ImpactSounds>();
+            _vehicleSounds.AddComponent<RoadBumpSound>();
+        }
+
         Last = this;
         SoundPlayer.soundSystem = this;
         isInit = true;
         if (BackgroundSound.Instance is { } music && music) music.SetBackground();
     }
 
+    private GameObject? _vehicleSounds;
+
+    /// The engine of this system's scene.
+    public EngineSound? Engine => _vehicleSounds?.GetComponent<EngineSound>();
+
+    /// The impact player of this system's scene.
+    public ImpactSounds? Impacts => _vehicleSounds?.GetComponent<ImpactSounds>();
+
     protected override void OnDestroyed()
     {
+        if (_vehicleSounds is not null && _vehicleSounds) Destroy(_vehicleSounds);
+        _vehicleSounds = null;
         if (Last == this) Last = null;
         if (ReferenceEquals(SoundPlayer.soundSystem, this)) SoundPlayer.soundSystem = null;
     }

@@ -27,7 +27,8 @@ public class CollisionCarPunch : ExtendedMono
         if (!other || !(other.CompareTag("Wheel") || other.CompareTag("Car"))) return;
 
         VibroUtils.Haptics.VibrateDefault();
-        Sounds.SoundPlayer.PlaySoundFx("Thud");
+        // Any hit the car registers is heard, however slow.
+        Sounds.ImpactSounds.Car(Math.Max(contact.RelativeVelocity.Length(), Sounds.ImpactSounds.QuietestSpeed + 1f));
         if (!MakeDestroy) return;
 
         InvokeAtTime(DestroyTime, Break);

@@ -185,6 +185,7 @@ public partial class MoveBox : Component
             DropAction = null;
             Sounds.SoundPlayer.PlaySoundFx("Drop");
         }
+        PlayImpact(contact);
 
         if (GameLogic.Instance is not { } logic || !logic || logic.GlobalStage != GameStages.StepThree) return;
         if (!contact.Other || !contact.Other.CompareTag(GroundTag)) return;
@@ -195,6 +196,19 @@ public partial class MoveBox : Component
             old = now;
             PlayPuffParts();
         }
+    }
+
+    // Heard by how hard the item met the other side, along the contact's normal.
+    private void PlayImpact(in Contact contact)
+    {
+        Collider other = contact.Other;
+        if (!other) return;
+        float speed = MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal));
+        if (speed < Sounds.ImpactSounds.QuietestSpeed) return;
+        Sounds.ImpactSurface surface = other.GameObject.GetComponentInParent<MoveBox>() is not null ? Sounds.ImpactSurface.Cargo
+            : other.CompareTag("Car") || other.CompareTag("Wheel") || other.GameObject.GetComponentInParent<CarController>() is not null ? Sounds.ImpactSurface.Car
+            : Sounds.ImpactSurface.Ground;
+        Sounds.ImpactSounds.Cargo(Data, surface, speed);
     }
 
     private bool IsTrunk(Collider other) => other && other.CompareTag(TriggerKey);

@@ -66,7 +66,9 @@ public class AudioSourceTests
     public void SynthClips_AreAudibleAndInRange(string name)
     {
         var clip = SynthClips.Get(name)!;
-        Assert.InRange(clip.LengthSeconds, 0.03f, 20f);
+        // The music pieces carry a whole level; every other sound is short.
+        if (SynthMusic.Names.Contains(name)) Assert.InRange(clip.LengthSeconds, 120f, 300f);
+        else Assert.InRange(clip.LengthSeconds, 0.03f, 20f);
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         Assert.True(clip.Samples.Max(MathF.Abs) > 0.05f, "silent");
     }
