@@ -86,9 +86,10 @@ public static class EndlessDesigner
             while (straights.Count > 0 && budget - straights.Sum(StraightLength) < 2 * bendLength) straights.RemoveAt(straights.Count - 1);
             var bends = Math.Max(2, (int)((budget - straights.Sum(StraightLength)) / bendLength));
             Shuffle(straights);
-            // The straight pieces go between bends, one bend at least before the first.
+            // The straight pieces go between bends: a bend at least before the first and after the last, so the
+            // road swings once more before its run-out instead of ending in one long straight.
             var order = Enumerable.Repeat("Bend", bends).ToList();
-            foreach (var kind in straights) order.Insert(1 + random.Below(order.Count), kind);
+            foreach (var kind in straights) order.Insert(1 + random.Below(Math.Max(1, order.Count - 1)), kind);
             foreach (var step in order)
             {
                 if (step == "Bend") Bend(w);
