@@ -204,14 +204,14 @@ public sealed class ShopInGameTests : IDisposable
         UiScene.ButtonOf(shop, "Store").Press();
         _scene.RunFor(0.5, 0.02f);
         var store = Assert.IsType<StorePopup>(_screen.CurrentPopupsP.Peek());
-        Assert.Equal("150", Text(store, "Root/Panel/Coins"));
+        Assert.Equal("150", Text(store, "Root/Panel/Coins/Value"));
 
         UiScene.ButtonOf(store, "Buy").Press();
 
         Assert.Equal(0, _coins.Count);
         Assert.Equal("False", _store.GetString("Player_locked_blue", ""));
         Assert.Equal("blue", _store.GetString("SelectedPlayerID_Player", ""));
-        Assert.Equal("0", Text(store, "Root/Panel/Coins"));
+        Assert.Equal("0", Text(store, "Root/Panel/Coins/Value"));
         // The shop under the store follows the same balance.
         Assert.Equal("0", Text(shop, "Root/Panel/Balance/Value"));
     }

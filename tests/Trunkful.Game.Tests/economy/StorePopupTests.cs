@@ -30,7 +30,7 @@ public sealed class StorePopupTests : StoreFixture
     public void Opening_ShowsTheSkinsTab_TheBalance_AndOffersTheFirstLockedSkin()
     {
         Assert.Equal(LockedElement.Player, _popup.SelectedElementType);
-        Assert.Equal("0", Find<Text>("Root/Panel/Coins").Value);
+        Assert.Equal("0", Find<Text>("Root/Panel/Coins/Value").Value);
         Assert.Equal("blue", _popup.OfferedElement()?.id);
         Assert.Equal("Unlock for 150", Find<Text>("Root/Panel/Buy/Price").Value);
         Assert.False(Find<Button>("Root/Panel/Buy").Interactable);
@@ -49,7 +49,7 @@ public sealed class StorePopupTests : StoreFixture
         Assert.Equal("False", Store.GetString("Player_locked_blue", ""));
         Assert.Equal("blue", Store.GetString("SelectedPlayerID_Player", ""));
         Assert.Equal(1, GlobalParameters.SkinID);
-        Assert.Equal("50", Find<Text>("Root/Panel/Coins").Value);
+        Assert.Equal("50", Find<Text>("Root/Panel/Coins/Value").Value);
         Assert.Equal("green", _popup.OfferedElement()?.id);
         Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E1/Selection").GameObject.ActiveSelf);
     }
