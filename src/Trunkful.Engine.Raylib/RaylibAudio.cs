@@ -6,12 +6,19 @@ using RL = Raylib_cs.Raylib;
 namespace Trunkful.Engine.Raylib;
 
 /// Plays clips on raylib's audio device. Each clip is uploaded once; overlapping plays use aliases of it.
+/// Loops play through a stream fed a block at a time, wrapping inside the block: a sound restarted after it
+/// ended would leave a gap of up to a frame at every turn (heard as a stutter in the engine's short loop).
 /// When no device opens, every call is silent (the engine's sources keep timing their clips).
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, ClipSounds?> _clips = [];
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _ended = [];
+    private readonly Dictionary<int, LoopVoice> _loops = [];
+    private readonly Dictionary<AudioClip, short[]?> _loopPcm = [];
+    // Frames per block of a loop's stream: at the top pitch a block lasts about 40 ms, two are queued.
+    private const int LoopBlockFrames = 4096;
+    private readonly short[] _block = new short[LoopBlockFrames];
     private int _next;
     private bool _open;
 
@@ -37,6 +44,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var id = ++_next;
         if (!_open) return id;
+        if (loop)
+        {
+            StartLoop(id, clip, volume, pitch);
+            return id;
+        }
         var sounds = SoundsOf(clip);
         if (sounds is null) return id;
         var sound = sounds.Take();
@@ -49,6 +61,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Stop(int voice)
     {
+        if (_loops.Remove(voice, out var loop))
+        {
+            RL.StopAudioStream(loop.Stream);
+            RL.UnloadAudioStream(loop.Stream);
+            return;
+        }
         if (!_voices.Remove(voice, out var v)) return;
         RL.StopSound(v.Sound);
         v.Owner.Return(v.Sound);
@@ -56,17 +74,20 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        if (_loops.TryGetValue(voice, out var loop)) RL.SetAudioStreamVolume(loop.Stream, volume);
         if (_voices.TryGetValue(voice, out var v)) RL.SetSoundVolume(v.Sound, volume);
     }
 
     public void SetPitch(int voice, float pitch)
     {
+        if (_loops.TryGetValue(voice, out var loop)) RL.SetAudioStreamPitch(loop.Stream, pitch);
         if (_voices.TryGetValue(voice, out var v)) RL.SetSoundPitch(v.Sound, pitch);
     }
 
     public void Update()
     {
         if (!_open) return;
+        foreach (var loop in _loops.Values) Feed(loop);
         foreach (var (id, v) in _voices)
         {
             if (RL.IsSoundPlaying(v.Sound)) continue;
@@ -83,6 +104,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!_open) return;
         foreach (var c in _clips.Values) c?.Unload();
         _clips.Clear();
+        foreach (var loop in _loops.Values) RL.UnloadAudioStream(loop.Stream);
+        _loops.Clear();
         _voices.Clear();
         RL.CloseAudioDevice();
         _open = false;
@@ -116,6 +139,48 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         var sounds = new ClipSounds(sound);
         _clips[clip] = sounds;
         return sounds;
+    }
+
+    private void StartLoop(int id, AudioClip clip, float volume, float pitch)
+    {
+        if (!_loopPcm.TryGetValue(clip, out var pcm))
+        {
+            var samples = clip.Samples;
+            pcm = samples.Length == 0 ? null : new short[samples.Length];
+            for (var i = 0; i < samples.Length; i++) pcm![i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+            _loopPcm[clip] = pcm;
+        }
+        if (pcm is null) return;
+        RL.SetAudioStreamBufferSizeDefault(LoopBlockFrames);
+        var stream = RL.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+        var loop = new LoopVoice(stream, pcm);
+        RL.SetAudioStreamVolume(stream, volume);
+        RL.SetAudioStreamPitch(stream, pitch);
+        Feed(loop);
+        RL.PlayAudioStream(stream);
+        _loops[id] = loop;
+    }
+
+    // Tops up the blocks the device has played with the next stretch of the loop.
+    private unsafe void Feed(LoopVoice loop)
+    {
+        for (var n = 0; n < 2 && RL.IsAudioStreamProcessed(loop.Stream); n++)
+        {
+            var pcm = loop.Pcm;
+            for (var i = 0; i < _block.Length; i++)
+            {
+                _block[i] = pcm[loop.Position];
+                if (++loop.Position >= pcm.Length) loop.Position = 0;
+            }
+            fixed (short* data = _block) RL.UpdateAudioStream(loop.Stream, data, _block.Length);
+        }
+    }
+
+    private sealed class LoopVoice(AudioStream stream, short[] pcm)
+    {
+        public AudioStream Stream { get; } = stream;
+        public short[] Pcm { get; } = pcm;
+        public int Position;
     }
 
     private readonly record struct Voice(ClipSounds Owner, Sound Sound, bool Loop);

@@ -27,6 +27,7 @@ internal static class CommandLine
         public readonly Option<int?> DescribeLevel = Counted("--describe-level", "Print a summary of main level N (generated levels: length, pieces, difficulty, the built-in player's result), then exit.", 1);
         public readonly Option<int?> SurveyLevels = Counted("--survey-levels", "Design and prove generated levels 1..N, then print each with the totals (designers; takes a while).", 1);
         public readonly Option<bool> GeneratedLevels = new("--generated-levels") { Description = "Headless runs: serve generated levels after the designed ones too, waiting for each proof." };
+        public readonly Option<string> RenderAudio = new("--render-audio") { Description = "Write every sound and music piece, the engine over a race and the mix of a played minute (headless autoplay) as WAV files to DIR, then exit.", HelpName = "DIR" };
         public readonly Option<string> Scene = new("--scene") { Description = "Scene to open: game (default), showcase, playground.", HelpName = "NAME", DefaultValueFactory = _ => "game" };
 
         public readonly RootCommand Root = new("Trunkful: load the trunk, top it up, race it home.");
@@ -37,6 +38,11 @@ internal static class CommandLine
             {
                 if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
                     r.AddError("--data-dir needs the name of a folder, got an empty name.");
+            });
+            RenderAudio.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                    r.AddError("--render-audio needs the name of a folder, got an empty name.");
             });
             Windowed.Validators.Add(r =>
             {
@@ -52,7 +58,7 @@ internal static class CommandLine
             {
                 if (r.Tokens.Count == 1 && ScreenshotPathProblem(r.Tokens[0].Value) is { } problem) r.AddError(problem);
             });
-            foreach (var o in new Option[] { DataDir, Reset, Headless, Frames, Autoplay, Screenshot, Seed, NoAnalytics, Windowed, PrintPrefs, Level, LevelSeed, Prove, DescribeLevel, SurveyLevels, GeneratedLevels, Scene })
+            foreach (var o in new Option[] { DataDir, Reset, Headless, Frames, Autoplay, Screenshot, Seed, NoAnalytics, Windowed, PrintPrefs, Level, LevelSeed, Prove, DescribeLevel, SurveyLevels, GeneratedLevels, RenderAudio, Scene })
                 Root.Options.Add(o);
         }
     }
@@ -78,13 +84,16 @@ internal static class CommandLine
         }
 
         exitCode = 0;
+        var render = result.GetValue(o.RenderAudio);
         return new LaunchOptions
         {
             DataDir = result.GetValue(o.DataDir),
             ResetProgress = result.GetValue(o.Reset),
-            Headless = result.GetValue(o.Headless),
-            Frames = result.GetValue(o.Frames),
-            Autoplay = result.GetValue(o.Autoplay),
+            // Rendering the sound plays a minute headless with the built-in player unless told otherwise.
+            Headless = result.GetValue(o.Headless) || render is not null,
+            Frames = result.GetValue(o.Frames) ?? (render is not null ? 3600 : null),
+            Autoplay = result.GetValue(o.Autoplay) ?? (render is not null ? 5 : null),
+            RenderAudio = render,
             ScreenshotPath = result.GetValue(o.Screenshot),
             Seed = result.GetValue(o.Seed),
             NoAnalytics = result.GetValue(o.NoAnalytics),

@@ -27,5 +27,7 @@ internal sealed record LaunchOptions
     public int? SurveyLevels { get; init; }
     /// Headless runs: serve generated levels too (each proof waited for, so a seeded run stays the same).
     public bool GeneratedLevels { get; init; }
+    /// Folder to write the sound files to after a headless run (which then mixes its sound).
+    public string? RenderAudio { get; init; }
     public string SceneName { get; init; } = "game";
 }

@@ -156,7 +156,18 @@ internal static class Launcher
             stderr.WriteLine("A headless run needs --frames N or --autoplay N.");
             return CommandLine.UsageExitCode;
         }
-        AudioDevice.Backend = new SilentAudioBackend();
+        MixingAudioBackend? mixer = null;
+        if (options.RenderAudio is { } renderFolder)
+        {
+            if (AudioRender.Prepare(renderFolder) is { } problem)
+            {
+                stderr.WriteLine(problem);
+                return FailureExitCode;
+            }
+            AudioRender.WarmUp();
+            mixer = new MixingAudioBackend();
+        }
+        AudioDevice.Backend = mixer ?? (IAudioBackend)new SilentAudioBackend();
         // Nothing draws in a headless run: the scenes skip building their draw lists.
         scenes.SceneChanged += scene => scene.Rendering.BuildsDrawList = false;
         if (scenes.Current is { } shown) shown.Rendering.BuildsDrawList = false;
@@ -164,7 +175,13 @@ internal static class Launcher
         var frames = options.Frames ?? int.MaxValue;
         var quit = false;
         Main.Platform.QuitHook = () => quit = true;
-        new HeadlessHost(scenes).Run(frames, () => quit || autoplay?.IsDone == true);
+        var headless = new HeadlessHost(scenes);
+        headless.Run(frames, () =>
+        {
+            mixer?.Advance(headless.FrameSeconds);
+            return quit || autoplay?.IsDone == true;
+        });
+        if (mixer is not null && !AudioRender.WriteAll(options.RenderAudio!, mixer, stdout, stderr)) return FailureExitCode;
         if (options.Prove && autoplay is not null)
         {
             var tries = autoplay.Won + autoplay.Lost;

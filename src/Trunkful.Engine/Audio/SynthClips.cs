@@ -43,6 +43,7 @@ public static class SynthClips
                 _ => null,
             };
             if (samples is null) return null;
+            LimitPeak(samples, HeadroomPeak);
             clip = new AudioClip(name, samples, Rate);
             Cache[name] = clip;
             return clip;
@@ -229,6 +230,16 @@ public static class SynthClips
         }
         Normalise(b, 0.7f);
         return b;
+    }
+
+    /// The loudest a sound may be on its own (−3 dBFS): a few together, and the music, still fit below full scale.
+    public const float HeadroomPeak = 0.7f;
+
+    private static void LimitPeak(float[] b, float peak)
+    {
+        var max = 0f;
+        foreach (var x in b) max = MathF.Max(max, MathF.Abs(x));
+        if (max > peak) Normalise(b, peak);
     }
 
     private static void Normalise(float[] b, float peak)

@@ -114,12 +114,13 @@ public class ImpactSounds : Component
         return true;
     }
 
+    // Balanced by ear and by the rendered mix: several at once over the music stay below full scale.
     private static float GainOf(ImpactKind kind) => kind switch
     {
-        ImpactKind.Soft => 0.9f,
-        ImpactKind.Wood => 0.75f,
-        ImpactKind.Metal => 0.55f,
-        _ => 0.9f,
+        ImpactKind.Soft => 0.55f,
+        ImpactKind.Wood => 0.5f,
+        ImpactKind.Metal => 0.4f,
+        _ => 0.6f,
     };
 
     private AudioSource? FreeVoice()

@@ -59,7 +59,8 @@ public class UnlockPopup : Popup
         }
 
         if (callback is not null) onClose.Add(callback);
-        SoundPlayer.PlaySoundFx("Win");
+        // Something new is the player's: a fanfare; progress towards it gets the win sting.
+        SoundPlayer.PlaySoundFx(IsComplete(progress) ? "Fanfare" : "Win");
     }
 
     /// Wins since the last unlock over the wins needed, clamped to [0, 1].

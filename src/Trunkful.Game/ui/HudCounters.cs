@@ -24,6 +24,7 @@ public class HudCounters : Trunkful.Engine.Scenes.Component
             var coins = _currency.Count;
             if (coins != _shownCoins)
             {
+                if (_shownCoins >= 0 && coins > _shownCoins) Sounds.CounterTick.Play(Scene);
                 _shownCoins = coins;
                 _coinsText!.Value = coins.ToString(CultureInfo.InvariantCulture);
             }

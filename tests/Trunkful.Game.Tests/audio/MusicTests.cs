@@ -63,4 +63,32 @@ public sealed class MusicTests
 
         Assert.Equal(muted, src.Mute);
     }
+
+    [Fact]
+    public void LookMusic_PlaysThePieceOfTheLook_OnceWritten_AndLoops()
+    {
+        using var sound = new SoundScene();
+        var music = AddMusic(sound);
+        sound.AddSystem(SoundScene.Sounds(SoundScene.Container("BackgroundMusic", LookMusic.ClipName)));
+
+        // No look catalogue in this scene: the day piece.
+        Assert.Equal("music_day", music.Piece);
+        Trunkful.Engine.Audio.SynthClips.Get("music_day");
+        sound.Frame();
+
+        Assert.True(music.src!.IsPlaying);
+        Assert.True(music.src.Loop);
+        Assert.Equal("music_day", music.src.Clip!.Name);
+        Assert.True(music.src.Clip.LengthSeconds >= 120f);
+    }
+
+    [Theory]
+    [InlineData("Day", "music_day")]
+    [InlineData("Dusk", "music_evening")]
+    [InlineData("Night", "music_night")]
+    [InlineData("Candy", "music_candy")]
+    [InlineData("visuals/Candy", "music_candy")]
+    [InlineData("", "music_day")]
+    [InlineData(null, "music_day")]
+    public void EachLook_HasItsPiece(string? look, string piece) => Assert.Equal(piece, LookMusic.PieceFor(look));
 }
