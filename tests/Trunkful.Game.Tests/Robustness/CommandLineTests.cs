@@ -14,6 +14,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--level", "2x" }, "--level")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
+    [InlineData(new[] { "--render-audio", "" }, "--render-audio")]
     public void WrongCommandLine_ExitsWith2_WithAPlainMessage_AndTheUsage(string[] args, string option)
     {
         using var stdout = new StringWriter();
