@@ -126,5 +126,5 @@ internal static class SettingsControls
         r.AnchoredPosition = at;
     }
 
-    private static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.White;
+    public static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.White;
 }

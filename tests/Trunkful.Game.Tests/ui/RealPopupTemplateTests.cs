@@ -96,6 +96,49 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.Equal((true, false), (popup._soundToggle!.IsOn, popup._musicToggle!.IsOn));
     }
 
+    [Fact]
+    public void TermsPopup_ReadTheTerms_ShowsTheShippedText_ScrollsToItsEnd_AndEnterGoesBackWithoutAccepting()
+    {
+        LicensePopup? popup = null;
+        _screen.OpenPopup<LicensePopup>("LicensePopup", p => popup = p, () => { }, true, false, false);
+        _scene.RunFor(0.5, 0.02f);
+        var terms = _library.LoadAsset<TermsText>("texts/Terms");
+
+        UiScene.ButtonOf(popup!, "Terms").Press();
+        _scene.RunFrames(1);
+
+        var page = popup!.Page!;
+        var body = popup.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Body" && t.GameObject.Transform.Parent!.GameObject.Name == "Sheet");
+        Assert.True(page.IsShown);
+        Assert.StartsWith(terms.Body[..30], body.Value, StringComparison.Ordinal);
+        Assert.True(page.LineCount > TermsPage.LinesPerPage, "the shipped text is longer than a page, so it must scroll");
+        Assert.All(body.Value.Split('\n'), line => Assert.True(line.Length <= TermsPage.CharactersPerLine, line));
+
+        for (var i = 0; i < page.LineCount; i++) UiScene.ButtonOf(popup, "ScrollDown").Press();
+        Assert.Equal(page.LineCount - TermsPage.LinesPerPage, page.FirstLine);
+        Assert.EndsWith(terms.Body.Split('\n')[^1], body.Value, StringComparison.Ordinal);
+
+        var keys = new Trunkful.Engine.Input.ScriptedInput();
+        _scene.Input.Source = keys;
+        keys.PressKey(Trunkful.Engine.Input.Key.Up);
+        _scene.RunFrames(2);
+        Assert.Equal(page.LineCount - TermsPage.LinesPerPage - 1, page.FirstLine);
+
+        keys.PressKey(Trunkful.Engine.Input.Key.Enter);
+        _scene.RunFrames(2);
+        Assert.False(page.IsShown);
+        Assert.Equal(0, Preferences.GetInt("LicenseAccept", 0));
+        Assert.False(popup.IsClosing);
+    }
+
+    [Theory]
+    [InlineData("one two three four", 9, new[] { "one two", "three", "four" })]
+    [InlineData("first\n\nsecond", 20, new[] { "first", "", "second" })]
+    [InlineData("abcdefghij k", 4, new[] { "abcd", "efgh", "ij k" })]
+    [InlineData("end\n\n", 20, new[] { "end" })]
+    public void TermsLines_BreakAtSpaces_KeepParagraphGaps_AndCutOverlongWords(string text, int width, string[] expected) =>
+        Assert.Equal(expected, TermsPage.Wrap(text, width));
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Trunkful.Engine.Input;
+using Trunkful.Engine.Scenes;
+using Trunkful.Engine.UI;
+
+namespace Main.UI.Popups;
+
+/// The terms text over the terms popup's panel, a page of lines at a time: the arrow buttons and the arrow keys
+/// scroll it; "Back" returns to the question.
+internal sealed class TermsPage
+{
+    // The renderer breaks lines by glyph widths it alone knows; breaking here at a count of characters that
+    // always fits the body's width keeps the line count, and so the scroll range, exact.
+    internal const int CharactersPerLine = 54;
+    internal const int LinesPerPage = 11;
+    private const float BodyFontSize = 30f;
+
+    private readonly GameObject _root;
+    private readonly Text _body;
+    private readonly Button _up;
+    private readonly Button _down;
+    private readonly List<string> _lines;
+
+    private TermsPage(GameObject root, Text body, Button up, Button down, List<string> lines)
+    {
+        _root = root;
+        _body = body;
+        _up = up;
+        _down = down;
+        _lines = lines;
+    }
+
+    /// The first shown line.
+    public int FirstLine { get; private set; }
+
+    public int LineCount => _lines.Count;
+
+    public bool IsShown => _root.ActiveSelf;
+
+    public Button Back { get; private set; } = null!;
+
+    public static TermsPage Build(Scene scene, Transform panel, TermsText terms)
+    {
+        var root = SettingsControls.Panel(scene, panel, "TermsPage", Vector2.Zero, new Vector2(1000, 640), SettingsControls.Hex("#1E2636"), 40f);
+        // A raycast target over the whole panel, so the question's buttons under it take no clicks.
+        SettingsControls.Label(scene, root.Transform, "Title", terms.Title, new Vector2(0, 262), new Vector2(900, 70), 48f, TextAnchor.MiddleCenter);
+        var sheet = SettingsControls.Panel(scene, root.Transform, "Sheet", new Vector2(-30, 10), new Vector2(860, 420), SettingsControls.TrackColor, 16f);
+        var body = SettingsControls.Label(scene, sheet.Transform, "Body", "", Vector2.Zero, new Vector2(820, 400), BodyFontSize, TextAnchor.UpperLeft);
+        var (up, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollUp", "^", new Vector2(440, 150), new Vector2(80, 120), SettingsControls.RowColor, 44f);
+        var (down, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollDown", "v", new Vector2(440, -130), new Vector2(80, 120), SettingsControls.RowColor, 44f);
+        var (back, _) = SettingsControls.TextButton(scene, root.Transform, "Back", "Back", new Vector2(0, -262), new Vector2(360, 80), SettingsControls.AccentColor, 40f);
+        var page = new TermsPage(root, body, up, down, Wrap(terms.Body, CharactersPerLine)) { Back = back };
+        up.OnClick.Add(() => page.Scroll(-3));
+        down.OnClick.Add(() => page.Scroll(3));
+        back.OnClick.Add(page.Hide);
+        root.SetActive(false);
+        return page;
+    }
+
+    public void Show()
+    {
+        FirstLine = 0;
+        Refresh();
+        _root.SetActive(true);
+    }
+
+    public void Hide() => _root.SetActive(false);
+
+    /// Moves the page by <paramref name="lines"/>, kept between the first page and the last.
+    public void Scroll(int lines)
+    {
+        FirstLine = Math.Clamp(FirstLine + lines, 0, Math.Max(0, _lines.Count - LinesPerPage));
+        Refresh();
+    }
+
+    public void ReadKeys(InputState input)
+    {
+        if (!IsShown) return;
+        if (input.IsKeyPressed(Key.Down)) Scroll(1);
+        if (input.IsKeyPressed(Key.Up)) Scroll(-1);
+    }
+
+    private void Refresh()
+    {
+        _body.Value = string.Join("\n", _lines.Skip(FirstLine).Take(LinesPerPage));
+        _up.Interactable = FirstLine > 0;
+        _down.Interactable = FirstLine + LinesPerPage < _lines.Count;
+    }
+
+    /// Breaks each paragraph at spaces into lines of at most <paramref name="width"/> characters; a longer word
+    /// is cut. A blank line between paragraphs stays.
+    internal static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var rest = word;
+                while (rest.Length > width)
+                {
+                    if (line.Length > 0) lines.Add(line);
+                    lines.Add(rest[..width]);
+                    rest = rest[width..];
+                    line = "";
+                }
+                if (line.Length == 0) line = rest;
+                else if (line.Length + 1 + rest.Length <= width) line += " " + rest;
+                else
+                {
+                    lines.Add(line);
+                    line = rest;
+                }
+            }
+            lines.Add(line);
+        }
+        while (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
+        return lines;
+    }
+}
