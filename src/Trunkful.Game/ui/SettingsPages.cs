@@ -145,6 +145,11 @@ internal sealed class SettingsPages
         BuildSound(_tabs[0].Page.Transform, soundSwitch, musicSwitch);
         BuildDisplay(_tabs[1].Page.Transform, soundSwitch);
         BuildControls(_tabs[2].Page.Transform);
+        // After the copies are made, so none copies another's drawn parts.
+        foreach (var toggle in new[] { soundSwitch, musicSwitch }.Concat(_switches.Select(s => s.Toggle)))
+        {
+            if (toggle is not null) SwitchLook.Attach(_scene, toggle);
+        }
     }
 
     private void BuildSound(Transform page, Toggle? soundSwitch, Toggle? musicSwitch)

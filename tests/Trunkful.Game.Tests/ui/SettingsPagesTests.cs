@@ -92,6 +92,29 @@ public sealed class SettingsPagesTests : IDisposable
     }
 
     [Fact]
+    public void EverySwitch_DrawsItsState_GreenTrackKnobRightOn_GreyTrackKnobLeftOff_AndFollowsItsValue()
+    {
+        var toggles = Pages.Pages.SelectMany(p => p.GetComponentsInChildren<Toggle>(includeInactive: true)).ToList();
+        Assert.Equal(["Sound", "Music", "FullScreen", "VSync", "Msaa"], toggles.Select(t => t.GameObject.Name).Intersect(["Sound", "Music", "FullScreen", "VSync", "Msaa"]));
+        foreach (var toggle in toggles)
+        {
+            UiScene.ButtonOf(_popup, Page(0).GetComponentsInChildren<Toggle>(includeInactive: true).Contains(toggle) ? "SoundTab" : "DisplayTab").Press();
+            var look = toggle.GetComponent<SwitchLook>();
+            Assert.True(look is not null, toggle.GameObject.Name + " has no switch look");
+            // Exactly one track each: copies of the sound switch must not carry its drawn parts along.
+            Assert.Single(toggle.GameObject.GetComponentsInChildren<SwitchLook>(includeInactive: true));
+            Assert.Single(toggle.Transform.Children, c => c.GameObject.Name == "Track");
+            foreach (var on in new[] { !toggle.IsOn, toggle.IsOn })
+            {
+                toggle.SetIsOnWithoutNotify(on);
+                _scene.RunFrames(1);
+                Assert.Equal((on ? "ON" : "OFF", on), (look!.StateText, look.KnobOnRight));
+                Assert.Equal(on, look.TrackColor.G > look.TrackColor.R + 0.2f);
+            }
+        }
+    }
+
+    [Fact]
     public void DisplaySwitchesAndChoices_StoreAndApply()
     {
         UiScene.ButtonOf(_popup, "DisplayTab").Press();
