@@ -3,7 +3,9 @@ using Main.Economic;
 using Main.UI.Popups;
 using Serilog;
 using Sounds;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Time;
 using Trunkful.Engine.UI;
 
 namespace Main.Store;
@@ -15,6 +17,8 @@ namespace Main.Store;
 /// </summary>
 public class StorePopup : Popup
 {
+    private static readonly Color s_highlighted = new(0.92f, 0.92f, 0.92f);
+
     [SerializeField] private List<StorePanel> _panels = [];
 
     [SerializeField] private BuyButtonsPanel _buttons = new();
@@ -28,6 +32,13 @@ public class StorePopup : Popup
     [SerializeField] private StoreDescription? _description;
 
     [SerializeField] private int _numberOfSelected;
+
+    /// The "Not enough coins" hint, hidden until an unlock the balance does not cover is pressed.
+    [SerializeField] private GameObject? _notEnoughHint;
+
+    [SerializeField] private float _hintSeconds = 1.5f;
+
+    private ScheduledCall? _hideHint;
 
     /// Whether the open catalogue still has an element the buy button offers.
     [SerializeField] private bool _isAnyLocked;
@@ -95,13 +106,25 @@ public class StorePopup : Popup
         if (!handler || element is null) return;
         if (CurrencyStorage.CoinsCount < element.priceValue)
         {
-            Log.Error("Where my popup");
+            ShowNotEnoughCoins();
             return;
         }
         handler!.SetSelectedAsID(element.id);
         handler.ShowAtLockedE(null);
         UpdateBalance();
         SetSelected(_numberOfSelected);
+    }
+
+    /// Shows the not-enough hint, as the shop does, starting its time again when it is already showing.
+    public void ShowNotEnoughCoins()
+    {
+        if (!_notEnoughHint) return;
+        _notEnoughHint!.SetActive(true);
+        _hideHint?.Cancel();
+        _hideHint = AfterRealTime(_hintSeconds, () =>
+        {
+            if (_notEnoughHint) _notEnoughHint!.SetActive(false);
+        });
     }
 
     /// Plays the click only; purchases go through <see cref="BuyOffered"/>.
@@ -126,6 +149,7 @@ public class StorePopup : Popup
 
     protected override void OnAwake()
     {
+        if (_notEnoughHint) _notEnoughHint!.SetActive(false);
         _buttons.buyButton?.OnClick.Add(BuyOffered);
         // A tab's image carries the button that opens it.
         foreach (var panel in _panels)
@@ -170,8 +194,8 @@ public class StorePopup : Popup
     }
 
     // What the buy button shows: what pressing it does and the offered element's price ("Free" when it costs
-    // nothing), greyed while the balance does not cover it; the unlocked text when nothing is left. The ADS
-    // button has no desktop use.
+    // nothing), greyed while the balance does not cover it but still pressable, so that a press says why
+    // nothing happens; the unlocked text when nothing is left. The ADS button has no desktop use.
     private void UpdateBuyButton()
     {
         var element = OfferedElement();
@@ -184,6 +208,12 @@ public class StorePopup : Popup
                 : "Unlock for " + element.priceValue.ToString(CultureInfo.InvariantCulture);
         }
         if (_buttons.buyButton)
-            _buttons.buyButton!.Interactable = element is not null && CurrencyStorage.CoinsCount >= element.priceValue;
+        {
+            var buy = _buttons.buyButton!;
+            var affordable = element is not null && CurrencyStorage.CoinsCount >= element.priceValue;
+            buy.Interactable = element is not null;
+            buy.NormalColor = affordable ? Color.White : buy.DisabledColor;
+            buy.HighlightedColor = affordable ? s_highlighted : buy.DisabledColor;
+        }
     }
 }

@@ -4,6 +4,7 @@ using Main;
 using Main.Economic;
 using Main.Store;
 using Trunkful.Engine.Assets;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 
@@ -33,7 +34,10 @@ public sealed class StorePopupTests : StoreFixture
         Assert.Equal("0", Find<Text>("Root/Panel/Coins/Value").Value);
         Assert.Equal("blue", _popup.OfferedElement()?.id);
         Assert.Equal("Unlock for 150", Find<Text>("Root/Panel/Buy/Price").Value);
-        Assert.False(Find<Button>("Root/Panel/Buy").Interactable);
+        // Greyed but pressable, so that a press can say why nothing is bought.
+        Assert.True(Find<Button>("Root/Panel/Buy").Interactable);
+        Assert.Equal(Find<Button>("Root/Panel/Buy").DisabledColor, Find<Button>("Root/Panel/Buy").NormalColor);
+        Assert.Equal("Car colours", Find<Text>("Root/Panel/Tabs/Player/Label").Value);
         Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E0/Selection").GameObject.ActiveSelf);
         Assert.False(Find<Transform>("Root/Panel/ThemePanel").GameObject.ActiveSelf);
     }
@@ -55,16 +59,25 @@ public sealed class StorePopupTests : StoreFixture
     }
 
     [Fact]
-    public void Buying_WithTooFewCoins_ChangesNothing_AndLogsIt()
+    public void Buying_WithTooFewCoins_ChangesNothing_AndSaysNotEnoughCoins_ForAWhile()
     {
         CurrencyStorage.CoinsCount = 149;
+        var hint = Find<Transform>("Root/Panel/NotEnough").GameObject;
+        Assert.False(hint.ActiveSelf);
 
-        _popup.BuyOffered();
+        Find<Button>("Root/Panel/Buy").Press();
 
         Assert.Equal(149, CurrencyStorage.CoinsCount);
         Assert.False(Store.HasKey("Player_locked_blue"));
         Assert.False(Store.HasKey("SelectedPlayerID_Player"));
-        Assert.Equal(["Where my popup"], Errors);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Not enough coins", hint.GetComponentInChildren<Text>()!.Value);
+        Assert.Empty(Errors);
+        Scene.RunFor(2.0, 0.02f);
+        Assert.False(hint.ActiveSelf);
+
+        CurrencyStorage.CoinsCount = 150;
+        Assert.Equal(Color.White, Find<Button>("Root/Panel/Buy").NormalColor);
     }
 
     [Fact]
