@@ -11,7 +11,7 @@ namespace Trunkful.Engine.Physics;
 public abstract class Collider : Component
 {
     [SerializeField] private bool _isTrigger;
-    [SerializeField] private Vector3 _center;
+    [SerializeField, ContentRange(-10_000, 10_000)] private Vector3 _center;
     [SerializeField, ContentRange(0, 100)] private float _friction = 0.6f;
     [SerializeField, ContentRange(0, 1)] private float _bounciness;
 

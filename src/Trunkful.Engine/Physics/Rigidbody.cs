@@ -17,7 +17,8 @@ public sealed class Rigidbody : Component
     [SerializeField] private bool _useGravity = true;
     [SerializeField] private bool _isKinematic;
     [SerializeField] private RigidbodyConstraints _constraints;
-    [SerializeField] private Vector3 _centerOfMass;
+    // Far outside its colliders a centre of mass swings the body out of the world at its first step.
+    [SerializeField, ContentRange(-100, 100)] private Vector3 _centerOfMass;
 
     private Vector3 _pendingVelocity;
     private Vector3 _pendingAngularVelocity;

@@ -12,8 +12,8 @@ namespace Trunkful.Engine.Physics;
 public sealed class SpringJoint : Component
 {
     [SerializeField] private Rigidbody? _connectedBody;
-    [SerializeField] private Vector3 _anchor;
-    [SerializeField] private Vector3 _connectedAnchor;
+    [SerializeField, ContentRange(-10_000, 10_000)] private Vector3 _anchor;
+    [SerializeField, ContentRange(-10_000, 10_000)] private Vector3 _connectedAnchor;
     [SerializeField] private bool _autoConfigureConnectedAnchor = true;
     [SerializeField, ContentRange(0, ContentRangeAttribute.Limit)] private float _spring = 10f;
     [SerializeField, ContentRange(0, ContentRangeAttribute.Limit)] private float _damper = 0.2f;

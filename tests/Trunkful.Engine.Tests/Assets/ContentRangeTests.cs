@@ -69,4 +69,22 @@ public class ContentRangeTests
 
         Assert.Equal((100f, 0f, -1000000f), (loaded.mass, loaded.seconds, loaded.free));
     }
+
+    // Offsets the physics cannot live with: the body swings out of the world, or its shapes sit kilometres away.
+    [Theory]
+    [InlineData("""{ "$type": "Rigidbody", "_centerOfMass": [0, 1000000, 0] }""", "$.components[0]._centerOfMass[1]", "from -100 to 100")]
+    [InlineData("""{ "$type": "Rigidbody", "_centerOfMass": [101, 0, 0] }""", "$.components[0]._centerOfMass[0]", "found 101")]
+    [InlineData("""{ "$type": "BoxCollider", "_center": [0, 0, -1000000] }""", "$.components[0]._center[2]", "from -10000 to 10000")]
+    [InlineData("""{ "$type": "SpringJoint", "_anchor": [20000, 0, 0] }""", "$.components[0]._anchor[0]", "from -10000 to 10000")]
+    public void PhysicsOffsetFarOutsideTheWorld_IsRefusedAtLoad(string component, string jsonPath, string words)
+    {
+        var library = Content.Library(("templates/body", """{ "components": [""" + component + "] }"));
+
+        var e = Assert.Throws<ContentException>(() => library.LoadTemplate("templates/body"));
+
+        Assert.Equal(jsonPath, e.JsonPath);
+        Assert.Contains(words, e.Message, StringComparison.Ordinal);
+        var sound = Content.Library(("templates/body", """{ "components": [{ "$type": "Rigidbody", "_centerOfMass": [0, -0.45, 100] }] }"""));
+        Assert.Equal(new System.Numerics.Vector3(0, -0.45f, 100), sound.LoadTemplate("templates/body").GetComponent<Trunkful.Engine.Physics.Rigidbody>()!.CenterOfMass);
+    }
 }
