@@ -27,13 +27,8 @@ public sealed class LevelStartOnceTests
     [MemberData(nameof(Cases))]
     public void PressAtAnyMomentOfALevel_StartsEachLevelOnce(Moment moment, Press press)
     {
-        using var game = new RealGame(() =>
-        {
-            // Main level 1: its start popup waits for the player.
-            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
-            GlobalLevelParameters.LevelNumber = 0;
-            GameLogic.IsTutorialCompleted = true;
-        });
+        // Main level 1: its start popup waits for the player.
+        using var game = new RealGame(RealGame.AtMainLevel(1));
         var player = game.AddPlayer(1);
         player.buysUpgrades = false;
         using var watch = new StartWatch(game);

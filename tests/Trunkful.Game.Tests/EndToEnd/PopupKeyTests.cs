@@ -13,12 +13,7 @@ public sealed class PopupKeyTests
     [InlineData(Key.Space)]
     public void Key_PressesStart_ThenTryAgain_OfTheOpenPopup(Key key)
     {
-        using var game = new RealGame(() =>
-        {
-            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
-            GlobalLevelParameters.LevelNumber = 0;
-            GameLogic.IsTutorialCompleted = true;
-        });
+        using var game = new RealGame(RealGame.AtMainLevel(1));
         var input = new ScriptedInput();
         game.Scene.Input.Source = input;
 

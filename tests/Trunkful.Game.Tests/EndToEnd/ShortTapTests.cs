@@ -57,12 +57,7 @@ public sealed class ShortTapTests
 
     private static RealGame MainLevel(out InputLatch latch)
     {
-        var game = new RealGame(() =>
-        {
-            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
-            GlobalLevelParameters.LevelNumber = 0;
-            GameLogic.IsTutorialCompleted = true;
-        });
+        var game = new RealGame(RealGame.AtMainLevel(1));
         latch = new InputLatch();
         game.Scene.Input.Source = latch;
         return game;

@@ -11,12 +11,7 @@ public sealed class StageHoldTests
     [Fact]
     public void ButtonHeldFromTheCargoStage_DoesNotPour_UntilPressedAgain()
     {
-        using var game = new RealGame(() =>
-        {
-            GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
-            GlobalLevelParameters.LevelNumber = 0;
-            GameLogic.IsTutorialCompleted = true;
-        });
+        using var game = new RealGame(RealGame.AtMainLevel(1));
         var player = game.AddPlayer(1);
         player.buysUpgrades = false;
         int poured = 0;
