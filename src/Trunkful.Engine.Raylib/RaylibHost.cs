@@ -92,6 +92,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
             renderer?.Dispose();
             // GPU resources of the overlay (fonts, textures) must go before the GL context does.
             (Overlay as IDisposable)?.Dispose();
+            // So must anything hooked on the window.
+            (Input as IDisposable)?.Dispose();
             RL.CloseWindow();
         }
         Log.Information("Drew {Frames} frames: {Average} ms per frame on average, {Worst} ms at worst",

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Serilog;
 using Trunkful.Engine.Hosting;
 using Trunkful.Engine.Input;
 using RL = Raylib_cs.Raylib;
@@ -11,35 +12,35 @@ namespace Trunkful.Engine.Raylib;
 /// turned upwards) and its Start and Back buttons (as keys). The host calls <see cref="Poll()"/> after every poll of the window system, several times a
 /// frame; an <see cref="InputLatch"/> keeps what happened in between, so a click or a key tap that is over
 /// before the next frame still counts. Key presses come from raylib's event queue as well, which keeps a tap
-/// that went down and up within one poll; a mouse click that short is beyond what raylib reports.
-public sealed class RaylibInput : IInputFeeder, IInputSource
+/// that went down and up within one poll; a mouse click that short is beyond what raylib reports, so the left
+/// button comes from the window system's own events where there are some (<see cref="NativeButtonEvents"/>).
+public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
 {
     private const float StickDeadZone = 0.15f;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
     private readonly InputLatch _latch = new();
-    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
-    private readonly Action<bool> _onRawEdge;
-    private bool _rawHeld;
-
-    public RaylibInput() => _onRawEdge = OnRawEdge;
+    private IButtonEventSource? _buttonEvents;
+    private ButtonEventPointer? _buttons;
+    private bool _buttonEventsOpened;
 
     /// Samples the devices as raylib saw them at its last poll of events.
     public void Poll()
     {
+        // Opened at the first poll: the window must be open by then.
+        if (!_buttonEventsOpened)
+        {
+            _buttonEventsOpened = true;
+            _buttonEvents = NativeButtonEvents.Open();
+            if (_buttonEvents is not null) _buttons = new ButtonEventPointer(_buttonEvents, _latch);
+        }
         var touches = RL.GetTouchPointCount();
         if (touches > 0)
         {
             _latch.SamplePointer(RL.GetTouchPosition(0), held: true);
         }
-        else if (_rawButtons is not null)
-        {
-            // The server's button events, each in its turn: raylib's state would miss a click shorter than a poll.
-            _rawButtons.Drain(_onRawEdge);
-            _latch.SamplePointer(RL.GetMousePosition(), _rawHeld);
-        }
-        else
+        else if (_buttons is null || !SampleButtonEvents(_buttons))
         {
             _latch.SamplePointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
         }
@@ -62,13 +63,30 @@ public sealed class RaylibInput : IInputFeeder, IInputSource
 
     void IInputSource.Poll(InputState state) => ((IInputSource)_latch).Poll(state);
 
-    // A press counts over the window only (the server reports every window's); a release always ends a press.
-    private void OnRawEdge(bool pressed)
+    /// Takes the window system's button events off the window; call before it closes.
+    public void Dispose()
     {
-        if (pressed && !RL.IsCursorOnScreen()) return;
-        if (pressed == _rawHeld) return;
-        _rawHeld = pressed;
-        _latch.SamplePointer(RL.GetMousePosition(), pressed);
+        _buttons = null;
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
+    }
+
+    // The window system's button events, each in its turn. One that fails is dropped for raylib's state.
+    private bool SampleButtonEvents(ButtonEventPointer buttons)
+    {
+        try
+        {
+            buttons.Sample(RL.GetMousePosition(), RL.IsWindowFocused());
+            return true;
+        }
+#pragma warning disable CA1031 // an optional helper: without it the game still has raylib's button state
+        catch (Exception e)
+        {
+            Log.Debug("Button events dropped: {Reason}", e.Message);
+            Dispose();
+            return false;
+        }
+#pragma warning restore CA1031
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

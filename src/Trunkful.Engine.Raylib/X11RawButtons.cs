@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using Serilog;
+using Trunkful.Engine.Input;
+using RL = Raylib_cs.Raylib;
 
 namespace Trunkful.Engine.Raylib;
 
@@ -7,9 +9,10 @@ namespace Trunkful.Engine.Raylib;
 /// The left mouse button's presses and releases as events, from the X server (Linux under X11). raylib only keeps
 /// the button's state at each poll, so a click whose press and release arrive together (a touchpad tap, a quick
 /// click on a slow frame) never shows as down; the X Input extension's raw button events still carry both. Its own
-/// connection to the server, so raylib's is left alone. Anywhere else, or without the extension, it reports nothing.
+/// connection to the server, so raylib's is left alone. The server reports every window's presses, so a press counts
+/// only while the pointer is over the game's. Anywhere else, or without the extension, it reports nothing.
 /// </summary>
-internal sealed partial class X11RawButtons : IDisposable
+internal sealed partial class X11RawButtons : IButtonEventSource
 {
     private const int GenericEvent = 35;
     private const int XIRawButtonPress = 15;
@@ -37,15 +40,15 @@ internal sealed partial class X11RawButtons : IDisposable
     public static X11RawButtons? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return null;
+            return Unavailable("not a 64-bit process under X11");
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return null;
+            if (display == IntPtr.Zero) return Unavailable("the display could not be opened");
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _))
             {
                 _ = XCloseDisplay(display);
-                return null;
+                return Unavailable("the server has no X Input extension");
             }
 
             // Two bytes of mask cover event types 0 to 15; three reach 16.
@@ -59,7 +62,7 @@ internal sealed partial class X11RawButtons : IDisposable
                 if (XISelectEvents(display, XDefaultRootWindow(display), ref eventMask, 1) != 0)
                 {
                     _ = XCloseDisplay(display);
-                    return null;
+                    return Unavailable("the server refused raw button events");
                 }
             }
             finally
@@ -72,9 +75,14 @@ internal sealed partial class X11RawButtons : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Log.Debug("No raw button events from the X server: {Reason}", e.Message);
-            return null;
+            return Unavailable(e.Message);
         }
+    }
+
+    private static X11RawButtons? Unavailable(string reason)
+    {
+        Log.Debug("No raw button events from the X server: {Reason}", reason);
+        return null;
     }
 
     /// Hands each left-button press (true) and release (false) since the last call to <paramref name="onEdge"/>, in order.
@@ -90,7 +98,9 @@ internal sealed partial class X11RawButtons : IDisposable
                 var type = Marshal.ReadInt32(_event, CookieEvType);
                 var data = Marshal.ReadIntPtr(_event, CookieData);
                 if (data == IntPtr.Zero || (type != XIRawButtonPress && type != XIRawButtonRelease)) continue;
-                if (Marshal.ReadInt32(data, RawEventDetail) == LeftButton) onEdge(type == XIRawButtonPress);
+                if (Marshal.ReadInt32(data, RawEventDetail) != LeftButton) continue;
+                if (type == XIRawButtonRelease) onEdge(false);
+                else if (RL.IsCursorOnScreen()) onEdge(true);
             }
             finally
             {

@@ -117,8 +117,8 @@ internal static class Launcher
             AudioDevice.Backend = audio;
             var content = new ContentFolder(ContentFolder);
             AudioClip.ContentOpener = path => content.OpenRead(path, out _);
+#pragma warning disable CA2000 // the host owns the input and the overlay and disposes them before it closes the window
             var input = new RaylibInput();
-#pragma warning disable CA2000 // the host owns the overlay and disposes it before it closes the window
             var overlay = new FirstFrameLog(new UiRenderer { ContentRoot = ContentFolder });
 #pragma warning restore CA2000
             var host = new RaylibHost(new RaylibHostOptions

@@ -9,8 +9,12 @@ namespace Trunkful.Game.Tests.EndToEnd;
 /// Clicks and key taps that are over before the next frame, as a window backend latches them, act in the real game.
 public sealed class ShortTapTests
 {
-    [Fact]
-    public void ClickOnStart_DownAndUpBetweenTwoFrames_StartsTheLevel()
+    // "polls": the button seen down at one poll and up at the next; "events": the window system's press and
+    // release came within one poll, so its state never showed the button down and only the events did.
+    [Theory]
+    [InlineData("polls")]
+    [InlineData("events")]
+    public void ClickOnStart_DownAndUpBetweenTwoFrames_StartsTheLevel(string seenAs)
     {
         using var game = MainLevel(out var latch);
         Assert.True(game.RunUntil(() => TopPopup() is StartGamePopup, 5f), "no start popup");
@@ -18,10 +22,21 @@ public sealed class ShortTapTests
         var start = TopPopup()!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Start");
         var spot = start.GameObject.GetComponent<UIRect>()!.ScreenRect.Center;
 
+        using var events = new QueuedButtonEvents();
+        var buttons = new ButtonEventPointer(events, latch);
         latch.SamplePointer(spot, held: false);
         game.Scene.RunFrame(RealGame.Frame);
-        latch.SamplePointer(spot, held: true);
-        latch.SamplePointer(spot, held: false);
+        if (seenAs == "polls")
+        {
+            latch.SamplePointer(spot, held: true);
+            latch.SamplePointer(spot, held: false);
+        }
+        else
+        {
+            events.Edges.Enqueue(true);
+            events.Edges.Enqueue(false);
+            buttons.Sample(spot, windowFocused: true);
+        }
         game.Scene.RunFrame(RealGame.Frame);
 
         Assert.True(game.RunUntil(() => GameLogic.Instance!.IsInPlay, 2f), "the click was lost");
@@ -61,6 +76,20 @@ public sealed class ShortTapTests
         latch = new InputLatch();
         game.Scene.Input.Source = latch;
         return game;
+    }
+
+    private sealed class QueuedButtonEvents : IButtonEventSource
+    {
+        public Queue<bool> Edges { get; } = new();
+
+        public void Drain(Action<bool> onEdge)
+        {
+            while (Edges.TryDequeue(out var pressed)) onEdge(pressed);
+        }
+
+        public void Dispose()
+        {
+        }
     }
 
     private static Popup? TopPopup() =>
