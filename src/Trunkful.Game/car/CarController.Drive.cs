@@ -23,6 +23,14 @@ public partial class CarController
     /// How many times <see cref="SteeringSpeed"/> the wheels turn back towards straight.
     public float unwindFactor = 3f;
 
+    /// With the stick let go, how fast (degrees per second, each second) the car's own turn is taken off while
+    /// its wheels hold the road: the car keeps the heading it had when the stick was let go instead of turning on
+    /// for several degrees while tyre grip alone stops the turn. 0 leaves the turn to the tyres.
+    public float releaseYawHold = 1500f;
+
+    /// With the stick let go, how many times <see cref="SteeringSpeed"/> the wheels move back to straight.
+    public float releaseSteerFactor = 10f;
+
     protected override void OnPhysicsStep()
     {
         if (isStopped)
@@ -134,6 +142,12 @@ public partial class CarController
         // The wheels come back towards straight faster than they turn away from it, as a car's steering
         // centres itself: a turn asked for no longer is not carried on while the wheels unwind.
         float rate = MathF.Abs(SteeringNeed) < MathF.Abs(SteeringCurrent) ? SteeringSpeed * unwindFactor : SteeringSpeed;
+        if (!pushed)
+        {
+            rate = SteeringSpeed * releaseSteerFactor;
+            HoldHeading();
+        }
+
         if (SteeringCurrent < SteeringNeed)
         {
             SteeringCurrent += rate;
@@ -146,6 +160,30 @@ public partial class CarController
         }
 
         ApplyToWheels(motor, -SteeringCurrent);
+    }
+
+    // A stick let go asks for no turn: take the yaw rate off, a step at a time, as long as the car is on its
+    // wheels (in the air or tipping, the body is left to its physics).
+    private void HoldHeading()
+    {
+        if (!carBody || releaseYawHold <= 0f || GroundedWheels() < 2) return;
+        Vector3 spin = carBody!.AngularVelocity;
+        float step = releaseYawHold * Rotations.Deg2Rad * Trunkful.Engine.Time.Clock.FixedDeltaTime;
+        float yaw = MathF.Abs(spin.Y) <= step ? 0f : spin.Y - MathF.Sign(spin.Y) * step;
+        if (yaw != spin.Y) carBody.AngularVelocity = spin with { Y = yaw };
+    }
+
+    private int GroundedWheels()
+    {
+        int grounded = 0;
+        foreach (AxleInfo? axle in axleInfos)
+        {
+            if (axle is null) continue;
+            if (axle.leftWheel && axle.leftWheel!.IsGrounded) grounded++;
+            if (axle.rightWheel && axle.rightWheel!.IsGrounded) grounded++;
+        }
+
+        return grounded;
     }
 
     // Euler angles lie in [0, 360): a roll or pitch between 85° and 275° means the car is on its side or roof.

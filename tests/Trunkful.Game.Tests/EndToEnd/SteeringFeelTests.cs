@@ -104,11 +104,11 @@ public sealed class SteeringFeelTests
             furthestPast = MathF.Max(furthestPast, throttleHeld ? Race.Heading - settled : settled - Race.Heading);
         }
 
-        // Let go at speed, the car still turns a little while its wheels straighten and it slows: a few degrees,
-        // not the swing of a quarter turn.
-        Assert.True(furthestPast < (throttleHeld ? 2f : 7f), $"the car swung {furthestPast:F1}° past its heading");
+        // Let go, the car stops turning within the frame or two the release takes to reach it (about a degree at
+        // this turn rate), with no carry-on while its wheels straighten and no swing past.
+        Assert.True(furthestPast < (throttleHeld ? 2f : 2.5f), $"the car swung {furthestPast:F1}° past its heading");
         float end = Race.Heading;
-        Assert.True(MathF.Abs(end - settled) < (throttleHeld ? 2f : 7f), $"the car settled at {end:F1}°, {end - settled:F1}° off the {settled:F1}° it was to keep");
+        Assert.True(MathF.Abs(end - settled) < (throttleHeld ? 2f : 2.5f), $"the car settled at {end:F1}°, {end - settled:F1}° off the {settled:F1}° it was to keep");
         Assert.Empty(race.Game.Errors);
     }
 
