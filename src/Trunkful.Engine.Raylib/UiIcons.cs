@@ -61,6 +61,43 @@ internal static class UiIcons
         }
     }
 
+    public static void DrawPadlock(UIRect r, Color color)
+    {
+        var (centre, side) = Square(r);
+        var dark = Dark(color);
+        // The shackle: a half ring over the body, its legs running down into it.
+        float outer = side * 0.24f, inner = side * 0.15f;
+        var hub = new Vector2(centre.X, centre.Y - side * 0.08f);
+        RL.DrawRing(hub, inner, outer, 180f, 360f, 24, color);
+        RL.DrawRectangleRec(new Rectangle(hub.X - outer, hub.Y, outer - inner, side * 0.12f), color);
+        RL.DrawRectangleRec(new Rectangle(hub.X + inner, hub.Y, outer - inner, side * 0.12f), color);
+        var body = new Rectangle(centre.X - side * 0.32f, centre.Y + side * 0.0f, side * 0.64f, side * 0.44f);
+        RL.DrawRectangleRounded(body, 0.3f, 8, color);
+        var hole = new Vector2(centre.X, body.Y + body.Height * 0.4f);
+        RL.DrawCircleV(hole, side * 0.06f, dark);
+        RL.DrawRectangleRec(new Rectangle(hole.X - side * 0.025f, hole.Y, side * 0.05f, body.Height * 0.35f), dark);
+    }
+
+    public static void DrawCarSide(UIRect r, Color color)
+    {
+        // In a box twice as wide as high, centred in the rectangle.
+        float w = MathF.Min(r.Width, r.Height * 2f), h = w * 0.5f;
+        float x = r.Center.X - w / 2f, y = r.Center.Y - h / 2f;
+        var dark = new Color((byte)30, (byte)34, (byte)44, color.A);
+        var glass = new Color((byte)200, (byte)225, (byte)245, color.A);
+        RL.DrawRectangleRounded(new Rectangle(x + w * 0.22f, y + h * 0.08f, w * 0.42f, h * 0.5f), 0.45f, 8, color);
+        RL.DrawRectangleRounded(new Rectangle(x + w * 0.29f, y + h * 0.18f, w * 0.28f, h * 0.26f), 0.35f, 6, glass);
+        RL.DrawRectangleRounded(new Rectangle(x, y + h * 0.4f, w, h * 0.38f), 0.45f, 8, color);
+        foreach (var wheel in new[] { 0.22f, 0.78f })
+        {
+            var c = new Vector2(x + w * wheel, y + h * 0.78f);
+            RL.DrawCircleV(c, h * 0.2f, dark);
+            RL.DrawCircleV(c, h * 0.08f, new Color((byte)150, (byte)155, (byte)165, color.A));
+        }
+    }
+
+    private static Color Dark(Color color) => new((byte)(color.R * 0.25f), (byte)(color.G * 0.25f), (byte)(color.B * 0.25f), color.A);
+
     private static void Rounded(UIRect r, (float X0, float Y0, float X1, float Y1, float Round) part, float grow, Color color)
     {
         var x = r.X + part.X0 * r.Width - grow;

@@ -122,6 +122,12 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
             case ImageShape.PointingHand:
                 UiIcons.DrawHand(r, color);
                 break;
+            case ImageShape.Padlock:
+                UiIcons.DrawPadlock(r, color);
+                break;
+            case ImageShape.CarSide:
+                UiIcons.DrawCarSide(r, color);
+                break;
             case ImageShape.RoundedRectangle when c.Rotation == 0f:
                 var minSide = MathF.Min(r.Width, r.Height);
                 var roundness = minSide > 0f ? Math.Clamp(2f * c.CornerRadius / minSide, 0f, 1f) : 0f;

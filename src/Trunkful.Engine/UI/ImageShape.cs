@@ -19,4 +19,10 @@ public enum ImageShape
 
     /// A pointing hand with a dark outline, the tip of its index finger at 39 % across the top edge.
     PointingHand,
+
+    /// A padlock: a closed shackle over a body with a dark keyhole, centred in the largest square inside the rectangle.
+    Padlock,
+
+    /// A small car seen from the side, facing right, in the image's colour with dark wheels and a light window.
+    CarSide,
 }
