@@ -5,8 +5,10 @@ using Trunkful.Engine.UI;
 namespace Main.Store;
 
 /// <summary>
-/// One element of a store tab: locked, it shows its locker; unlocked, its icon. Pressing an unlocked element that
-/// is not yet selected selects and applies it. Presses come from the <see cref="Button"/> on the same object.
+/// One element of a store tab. It always shows what it sells: a skin's colour on its icon, a theme's look on its
+/// <see cref="ThemePreview"/>. Locked, its locker lies over that preview, dimming it, with a lock and the price.
+/// Pressing an unlocked element that is not yet selected selects and applies it. Presses come from the
+/// <see cref="Button"/> on the same object.
 /// </summary>
 public class StoreElementButton : Component
 {
@@ -17,6 +19,12 @@ public class StoreElementButton : Component
     [SerializeField] private Image? _background;
 
     [SerializeField] private GameObject? _selectionEffect;
+
+    /// A theme's sample look; when present it stands in for the icon.
+    [SerializeField] private ThemePreview? _themePreview;
+
+    /// On the locker: what unlocking costs.
+    [SerializeField] private Text? _price;
 
     private UnlockableItemData? _container;
     private LockedHandlerBase? _handler;
@@ -35,31 +43,49 @@ public class StoreElementButton : Component
     {
         _container = container;
         _handler = handler;
+        ShowPreview(container);
         if (container.IsLocked)
         {
             Lock();
             return;
         }
         Unlock();
-        if (_icon)
-        {
-            _icon!.TexturePath = container.iconSmall;
-            _icon.Color = container.iconTint;
-        }
         if (handler.SelectedIDEGet() == container.id) OnSelecting();
     }
 
     public void Lock()
     {
         if (_locker) _locker!.SetActive(true);
-        if (_icon) _icon!.Enabled = false;
+        if (_price) _price!.Value = _container is null ? "" : PriceText(_container);
     }
 
     public void Unlock()
     {
         if (_locker) _locker!.SetActive(false);
         if (_background) _background!.Enabled = false;
-        if (_icon) _icon!.Enabled = true;
+    }
+
+    /// What the locker says unlocking costs: the coins, "Free", or the wins the level progress asks.
+    public static string PriceText(UnlockableItemData element)
+    {
+        string count = element.priceValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return element.lockType switch
+        {
+            LockType.LevelProgressCount or LockType.LevelProgressCountNotStore => count + (element.priceValue == 1 ? " win" : " wins"),
+            _ when element.priceValue == 0 => "Free",
+            _ => count,
+        };
+    }
+
+    private void ShowPreview(UnlockableItemData container)
+    {
+        bool theme = _themePreview && container is StoreVisualData;
+        if (_themePreview) _themePreview!.GameObject.SetActive(theme);
+        if (theme) _themePreview!.Show((StoreVisualData)container);
+        if (!_icon) return;
+        _icon!.Enabled = !theme;
+        _icon.TexturePath = container.iconSmall;
+        _icon.Color = container.iconTint;
     }
 
     /// Shows this element's preview and description in the store.

@@ -81,6 +81,56 @@ public sealed class StorePopupTests : StoreFixture
     }
 
     [Fact]
+    public void LockedCells_ShowWhatTheySell_Dimmed_WithALockAndTheirPrice()
+    {
+        var skins = Enumerable.Range(0, 5).Select(i => Find<Transform>($"Root/Panel/PlayerPanel/E{i}").GameObject.GetComponent<StoreElementButton>()!).ToList();
+        foreach (var cell in skins)
+        {
+            var skin = cell.Container!;
+            var icon = cell.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+            // Every car colour is on its cell, locked or not.
+            Assert.True(icon.Enabled, skin.id);
+            Assert.Equal(skin.iconTint, icon.Color);
+            Assert.Equal(ImageShape.CarSide, icon.Shape);
+            var locker = cell.Transform.Find("Locker")!.GameObject;
+            Assert.Equal(skin.IsLocked, locker.ActiveSelf);
+            if (!skin.IsLocked) continue;
+            Assert.Equal(skin.priceValue.ToString(System.Globalization.CultureInfo.InvariantCulture), locker.Transform.Find("Price/Value")!.GameObject.GetComponent<Text>()!.Value);
+            Assert.Equal(ImageShape.Padlock, locker.Transform.Find("LockBadge/Lock")!.GameObject.GetComponent<Image>()!.Shape);
+            // The locker lies over the preview and lets it show through.
+            float dim = locker.GetComponent<Image>()!.Color.A;
+            Assert.InRange(dim, 0.3f, 0.8f);
+        }
+        Assert.Equal(["150", "300", "600", "1200"], skins.Skip(1).Select(c => c.Transform.Find("Locker/Price/Value")!.GameObject.GetComponent<Text>()!.Value));
+
+        Find<Button>("Root/Panel/Tabs/Theme").Press();
+        Assert.Equal("Sky themes", Find<Text>("Root/Panel/Tabs/Theme/Label").Value);
+        var themes = Enumerable.Range(0, 4).Select(i => Find<Transform>($"Root/Panel/ThemePanel/E{i}").GameObject.GetComponent<StoreElementButton>()!).ToList();
+        Assert.Equal(["day", "dusk", "night", "candy"], themes.Select(c => c.Container!.id));
+        foreach (var cell in themes)
+        {
+            var theme = (StoreVisualData)cell.Container!;
+            var sample = cell.Transform.Find("Sample")!;
+            Assert.True(sample.GameObject.ActiveInHierarchy, theme.id);
+            Color Part(string name) => sample.Find(name)!.GameObject.GetComponent<Image>()!.Color;
+            Assert.Equal([theme.previewSkyTop, theme.previewHorizon, theme.previewSun, theme.previewGround], new[] { Part("SkyTop"), Part("Horizon"), Part("Sun"), Part("Ground") });
+            Assert.Equal(theme.IsLocked, cell.Transform.Find("Locker")!.GameObject.ActiveSelf);
+        }
+        // Four different looks, each telling its sky from its ground.
+        Assert.Equal(4, themes.Select(c => ((StoreVisualData)c.Container!).previewSkyTop).Distinct().Count());
+        Assert.All(themes, c => Assert.NotEqual(((StoreVisualData)c.Container!).previewSkyTop, ((StoreVisualData)c.Container!).previewGround));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(LockType.Crystals, 150, "150")]
+    [InlineData(LockType.ADS, 0, "Free")]
+    [InlineData(LockType.LevelProgressCount, 3, "3 wins")]
+    [InlineData(LockType.LevelProgressCountNotStore, 1, "1 win")]
+    public void LockerPrice_SaysWhatUnlockingCosts(LockType lockType, int price, string expected) =>
+        Assert.Equal(expected, StoreElementButton.PriceText(new StorePlayerData { lockType = lockType, priceValue = price }));
+
+    [Fact]
     public void ThemeTab_ShowsThemes_AndBuyingOneSelectsItsVisual()
     {
         CurrencyStorage.CoinsCount = 200;
