@@ -234,7 +234,9 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator<Wait> Drive(GameLogic logic)
     {
-        RoadRoute? route = Scene!.FindObjectOfType<RoadBuilder>() is { } road && road ? road.CreateRoute() : null;
+        RoadBuilder? road = Scene!.FindObjectOfType<RoadBuilder>();
+        RoadRoute? route = road && road!.path.IsUsable ? road.CreateRoute() : null;
+        List<CarMoverTrap> movers = [.. Scene.FindObjectsOfType<CarMoverTrap>()];
         Vector3 lastPlace = CarController.Instance is { } first && first ? first.Transform.Position : Vector3.Zero;
         double nextCheck = Clock.Time + StuckSeconds, backUpUntil = double.NegativeInfinity;
         int backUps = 0;
@@ -242,6 +244,17 @@ public sealed class AutoPlayer : Component
         {
             if (CarController.Instance is { } car && car && GameScreen.Instance is { } screen && screen)
             {
+                // A moving obstacle about to cross the road ahead: stop short of it and let it pass, as a
+                // player would, rather than meet it at speed.
+                if (Clock.Time >= backUpUntil && movers.Count > 0 && GiveWay(car, route, road, movers))
+                {
+                    lastPlace = car.Transform.Position;
+                    nextCheck = Clock.Time + StuckSeconds;
+                    screen.InvokeJoyEvent(Braking(car, Steer(car, route)));
+                    yield return Wait.NextFrame;
+                    continue;
+                }
+
                 // Hung on an edge or wedged against something, the car does not get on by pushing the same way:
                 // back up for a moment (alternately to either side), as a player would, then head on again.
                 if (Clock.Time >= nextCheck)
@@ -279,6 +292,69 @@ public sealed class AutoPlayer : Component
         Log.Information("Built-in player: level {Result} after {GameSeconds:F1} s of game time in {RealSeconds:F3} s ({Multiple:F0}x real time)",
             won ? "won" : "lost", gameSeconds, realSeconds, gameSeconds / Math.Max(realSeconds, 1e-6));
         LevelEnded?.Invoke(won);
+    }
+
+    // How far ahead, in seconds, a moving obstacle's lap is compared with the car's way.
+    private const float GiveWaySeconds = 3f;
+
+    // Metres between the centres of car and obstacle (beyond the obstacle's radius) that count as a meeting.
+    private const float GiveWayReach = 3f;
+
+    // The car's acceleration from a push and its braking, m/s², for the two ways ahead that are compared.
+    private const float GoAcceleration = 3f;
+    private const float BrakeDeceleration = 5f;
+
+    /// True when driving on would meet a moving obstacle within the next seconds but braking now would not.
+    private static bool GiveWay(CarController car, RoadRoute? route, RoadBuilder? road, List<CarMoverTrap> movers)
+    {
+        float speed = car.carBody ? car.carBody!.Velocity.Length() : 0f;
+        return Meets(car, route, road, movers, speed, GoAcceleration) && !Meets(car, route, road, movers, speed, -BrakeDeceleration);
+    }
+
+    // Whether the car, going on along the road from its speed with this acceleration (negative: braking to a
+    // stop), comes within reach of a moving obstacle.
+    private static bool Meets(CarController car, RoadRoute? route, RoadBuilder? road, List<CarMoverTrap> movers, float speed, float acceleration)
+    {
+        Vector3 position = car.Transform.Position;
+        bool onRoad = route is not null && road;
+        Vector3 from = onRoad ? road!.Transform.TransformPoint(road.path.PositionAt(route!.Progress)) : position;
+        for (float t = 0f; t <= GiveWaySeconds; t += 0.1f)
+        {
+            float travelled = acceleration >= 0f
+                ? speed * t + 0.5f * acceleration * t * t
+                : MathF.Min(speed * t + 0.5f * acceleration * t * t, speed * speed / (-2f * acceleration));
+            Vector3 at = onRoad
+                ? position + road!.Transform.TransformPoint(road.path.PositionAt(route!.Progress + travelled)) - from
+                : position + car.Transform.Forward * travelled;
+            foreach (CarMoverTrap mover in movers)
+            {
+                if (!mover || !mover.carMover) continue;
+                Vector3 d = mover.PositionAfter(t) - at;
+                float reach = GiveWayReach + MoverRadius(mover);
+                if (d.X * d.X + d.Z * d.Z < reach * reach) return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float MoverRadius(CarMoverTrap mover) =>
+        mover.carMover!.GetComponent<SphereCollider>() is { } sphere && sphere
+            ? sphere.Radius * MathF.Max(mover.carMover.Transform.LossyScale.X, mover.carMover.Transform.LossyScale.Z)
+            : 1f;
+
+    /// The joystick that brakes while still steering as <paramref name="steer"/> does: pulled back on the same
+    /// side (the car reads a push behind it as braking, and keeps the side for the wheels); let go once the car
+    /// has nearly stopped, or the pull back would drive it backwards.
+    private static Vector2 Braking(CarController car, Vector2 steer)
+    {
+        Vector3 velocity = car.carBody ? car.carBody!.Velocity : Vector3.Zero;
+        if (velocity.Length() < 1f || steer.LengthSquared() < 1e-6f) return Vector2.Zero;
+        var forward = Vector2.Normalize(new Vector2(car.Transform.Forward.X, car.Transform.Forward.Z) + new Vector2(1e-6f, 0f));
+        float along = Vector2.Dot(steer, forward);
+        Vector2 across = steer - forward * along;
+        Vector2 back = across - forward * MathF.Max(MathF.Abs(along), 0.3f);
+        return Vector2.Normalize(back);
     }
 
     // Backing up: straight behind the car and a little to one side, so the next push forward meets the obstacle at another angle.

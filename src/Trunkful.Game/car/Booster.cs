@@ -5,9 +5,14 @@ using Trunkful.Engine.Scenes;
 
 namespace Main;
 
-/// A launch pad: throws the player's body along an arc that lands on the target.
+/// A launch pad: throws the player's body, and the cargo riding in it, along an arc that lands on the target.
 public class Booster : Component
 {
+    // The car's colliders enter one after another as it rolls on: one launch per pass, not one per collider.
+    private const float RelaunchSeconds = 0.5f;
+
+    private readonly Dictionary<Rigidbody, double> _launchedAt = [];
+
     /// The landing point.
     [SerializeField] private GameObject? _target;
 
@@ -31,17 +36,28 @@ public class Booster : Component
             return;
         }
 
+        double now = Clock.TimeAsDouble;
+        if (_launchedAt.TryGetValue(body, out double last) && now - last < RelaunchSeconds) return;
+        _launchedAt[body] = now;
         Jump(body);
     }
 
     /// Sets the body's velocity to the one that carries it to the target at the launch angle; a target out of
-    /// reach at that angle launches nothing.
+    /// reach at that angle launches nothing. A car's cargo gets the same change of velocity: thrown alone, the
+    /// car would hit its load from below, and that blow behind the centre of mass pitched the car nose-up in the
+    /// air (more so the more cargo it held), so that it landed on its tail or nose and tipped over.
     public void Jump(Rigidbody body)
     {
         if (!body || !_target) return;
         Vector3 velocity = LaunchVelocity(body.Transform.Position, _target!.Transform.Position, _angle, Scene!.Physics.Gravity.Length());
         if (float.IsNaN(velocity.X) || float.IsNaN(velocity.Y) || float.IsNaN(velocity.Z)) return;
+        Vector3 change = velocity - body.Velocity;
         body.Velocity = velocity;
+        if (body.GetComponent<CarController>() is not { } car || !car) return;
+        foreach (MoveBox item in car.InCarBoxes)
+        {
+            if (item && item.rBody is { } load && load && !load.IsKinematic) load.Velocity += change;
+        }
     }
 
     /// Velocity (m/s) of a throw from <paramref name="from"/> that lands on <paramref name="to"/>, leaving at

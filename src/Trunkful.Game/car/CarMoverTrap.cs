@@ -78,6 +78,28 @@ public class CarMoverTrap : Component
 
     private void NextPoint() => MoveTo((_next + 1) % parsedPoints.Count);
 
+    /// Where the obstacle will be after <paramref name="seconds"/> more of its lap (where it is now when it
+    /// does not move); a player watching it can tell as much.
+    public Vector3 PositionAfter(float seconds)
+    {
+        if (!carMover) return Transform.Position;
+        Vector3 at = carMover!.Transform.Position;
+        if (parsedPoints.Count < 2 || TimeToOne <= 0f || !float.IsFinite(seconds)) return at;
+        float left = MathF.Max(0f, seconds) / TimeToOne;
+        int next = _next % parsedPoints.Count;
+        for (int i = 0; i <= parsedPoints.Count && left > 0f; i++)
+        {
+            Vector3 target = parsedPoints[next];
+            float d = Vector3.Distance(at, target);
+            if (d >= left) return at + (target - at) * (left / MathF.Max(d, 1e-6f));
+            left -= d;
+            at = target;
+            next = (next + 1) % parsedPoints.Count;
+        }
+
+        return at;
+    }
+
     /// Points along the one Bézier curve whose control points are all of <paramref name="points"/>:
     /// n × round(smoothness) of them (smoothness at least 1), from the first point to the last.
     public static List<Vector3> MakeSmoothCurve(List<Vector3> points, float smoothness)
