@@ -7,7 +7,7 @@ public sealed class Clock
     /// Fixed physics step, seconds.
     public const float FixedDeltaTime = 0.02f;
 
-    /// At most this many physics steps run in one frame; a longer frame drops the rest of its time.
+    /// At most this many physics steps run in one frame; a longer frame drops the rest of its time, on both clocks.
     public const int MaxStepsPerFrame = 5;
 
     private float _frameDelta;
@@ -59,7 +59,9 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTime += unscaledDelta;
-        _frameDelta = unscaledDelta * TimeScale;
+        // No more than the physics steps of one frame can cover: time that physics drops, the frame clock drops
+        // too, so the frame and physics clocks never drift apart on a slow machine.
+        _frameDelta = MathF.Min(unscaledDelta * TimeScale, MaxStepsPerFrame * FixedDeltaTime);
         _frameTime += _frameDelta;
         Accumulator += _frameDelta;
     }

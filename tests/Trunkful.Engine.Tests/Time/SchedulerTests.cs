@@ -166,4 +166,27 @@ public class SchedulerTests
         scene.RunFrame(0.02f);
         Assert.Equal(Clock.MaxStepsPerFrame + 1, scene.Clock.PhysicsStepCount);
     }
+
+    [Fact]
+    public void SlowFrames_KeepTheFrameAndPhysicsClocksTogether()
+    {
+        // A time taken in a frame call and one taken in a physics step must be comparable however slow the frames
+        // are: what physics cannot catch up, the frame clock drops as well.
+        var (scene, _) = NewHost();
+        double physicsTime = 0;
+        scene.CreateObject("p").AddComponent<PhysicsClockReader>().Read = () => physicsTime = scene.Clock.TimeAsDouble;
+        foreach (var frame in new[] { 0.25f, 0.2f, 1f / 60f, 0.15f, 0.12f, 1f / 30f })
+        {
+            for (var i = 0; i < 20; i++) scene.RunFrame(frame);
+            Assert.InRange(scene.Clock.TimeAsDouble - physicsTime, -1e-6, Clock.FixedDeltaTime);
+        }
+        Assert.InRange(scene.Clock.UnscaledTime, 20 * (0.25 + 0.2 + 1.0 / 60 + 0.15 + 0.12 + 1.0 / 30) - 1e-3, 100);
+    }
+
+    private sealed class PhysicsClockReader : Component
+    {
+        public Action? Read;
+
+        protected internal override void OnPhysicsStep() => Read?.Invoke();
+    }
 }

@@ -29,9 +29,12 @@ public sealed class DragFeelTests
 
         public TrunkOpening Trunk => TrunkOpening.Of(Car)!.Value;
 
+        /// Length of each frame the stage runs, seconds: 1/60 s, or more for a slow machine.
+        public float FrameSeconds = RealGame.Frame;
+
         public void Frames(int n)
         {
-            for (int i = 0; i < n; i++) Game.Scene.RunFrame(RealGame.Frame);
+            for (int i = 0; i < n; i++) Game.Scene.RunFrame(FrameSeconds);
         }
 
         public static Vector2 OnScreen(Vector3 world)
@@ -105,40 +108,59 @@ public sealed class DragFeelTests
 
     private static Vector3 BoxCentre(MoveBox item) => CargoStage.BoxCentre(item);
 
-    [Fact]
-    public void TrunkLoadedByHand_EndsTheCargoStage()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)] // a busy machine first: 4 frames a second for 10 s, each longer than its physics steps can cover
+    public void TrunkLoadedByHand_EndsTheCargoStage(int slowFramesFirst)
     {
-        using var stage = new CargoStage();
+        using var stage = new CargoStage { FrameSeconds = 0.25f };
+        stage.Frames(slowFramesFirst);
+        stage.FrameSeconds = RealGame.Frame;
         float[] depths = [0.3f, 0.7f, 0.5f, 0.4f, 0.6f, 0.35f, 0.65f, 0.45f];
         int carried = 0;
+        double? fullAt = null;
+
+        // Frames, noting the game time at which the trunk first held all it must.
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                stage.Frames(1);
+                if (fullAt is null && CargoStage.Car.InCarBoxes.Count >= CargoStage.Car.ItemsToLoad) fullAt = stage.Game.Scene.Clock.TimeAsDouble;
+            }
+        }
+
         for (int frame = 0; frame < 60 * 20 && GameLogic.Instance!.GlobalStage == GameStages.StepOne; frame++)
         {
             // As a player does: whatever lies outside the trunk is carried in, one item after another.
             MoveBox? item = CargoStage.Car.InGameBoxes.FirstOrDefault(b => b && !b.isADded && !b.isBlocked && b.rBody!.Velocity.Length() < 0.5f);
             if (item is null || carried >= depths.Length)
             {
-                stage.Frames(1);
+                Frames(1);
                 continue;
             }
 
             Vector2 from = CargoStage.ItemOnScreen(item), to = stage.TrunkPoint(depths[carried], across: 0.25f + 0.07f * carried);
             carried++;
             stage.Input.PointerDown(from);
-            stage.Frames(2);
+            Frames(2);
             for (int i = 1; i <= 20; i++)
             {
                 stage.Input.MoveTo(Vector2.Lerp(from, to, i / 20f));
-                stage.Frames(1);
+                Frames(1);
             }
 
-            stage.Frames(10);
+            Frames(10);
             stage.Input.PointerUp();
-            stage.Frames(30);
+            Frames(30);
             frame += 62;
         }
 
         Assert.True(GameLogic.Instance!.GlobalStage == GameStages.StepTwo,
             $"{CargoStage.Car.InCarBoxes.Count} of {CargoStage.Car.ItemsToLoad} items in the trunk after {carried} carries, and the stage is still {GameLogic.Instance!.GlobalStage}");
+        // The trunk-full sequence takes about three seconds of play, however slowly the frames come.
+        double waited = stage.Game.Scene.Clock.TimeAsDouble - fullAt!.Value;
+        Assert.True(waited < 6.0, $"the full trunk moved on to the tube only after {waited:F1} s of play");
     }
 
     // Within a metre of the car's body, seen from above.
