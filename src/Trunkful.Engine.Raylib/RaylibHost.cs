@@ -127,6 +127,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             var delta = FramesDrawn == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds;
             last = frameStart;
             scenes.RunFrame(Math.Min(delta, 0.25f));
+            var updated = Stopwatch.GetTimestamp();
 
             RL.BeginDrawing();
             var scene = scenes.Current;
@@ -142,6 +143,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
             var f12 = _windowKeys.TakeScreenshot();
             if (f12 && Options.ScreenshotFolder is { } folder)
                 Capture(Path.Combine(folder, $"trunkful-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            var submitted = Stopwatch.GetTimestamp();
             if (closing && Options.ScreenshotPath is { } path) Capture(path);
             else if (s_shotEvery > 0 && FramesDrawn % s_shotEvery == 0 && Options.ScreenshotFolder is { } gallery)
                 Capture(Path.Combine(gallery, $"frame-{FramesDrawn:D6}.png"));
@@ -155,7 +157,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
             total += work;
             AverageFrameMilliseconds = total / FramesDrawn;
             WorstFrameMilliseconds = Math.Max(WorstFrameMilliseconds, work);
-            frameLog?.Add(work, renderer);
+            frameLog?.Add(work, Stopwatch.GetElapsedTime(frameStart, updated).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds, renderer);
             // The player's cap, not the scene's wish, sets the pace in a window.
             WaitForFrameRate(DisplaySettings.FrameRateCap, frameStart);
         }

@@ -16,6 +16,7 @@ public sealed class MeshCollider : Collider
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
     public IReadOnlyList<int> Indices => _indices;
+    internal int[] IndexArray => _indices;
 
     /// Replaces the mesh (three indices per triangle); the collider is rebuilt at the next step or query.
     public void SetMesh(Vector3[] vertices, int[] indices)
@@ -34,6 +35,18 @@ public sealed class MeshCollider : Collider
         if (Home is { IsStatic: true } && Scene?.Physics is { } physics) physics.ReleaseStatic(this);
     }
 
+    /// The vertices as the physics world takes them: centred and scaled.
+    internal Vector3[] ScaledVertices(Vector3 scale)
+    {
+        var local = new Vector3[_vertices.Length];
+        // The centre is applied here: wrapping thousands of triangles in offset shapes would cost every query.
+        for (var i = 0; i < local.Length; i++) local[i] = (_vertices[i] + Center) * scale;
+        return local;
+    }
+
+    /// True when the mesh is one the physics world can build (three indices per triangle, each in range).
+    internal bool IsWellFormed => _indices.Length > 0 && _indices.Length % 3 == 0 && !Array.Exists(_indices, i => (uint)i >= (uint)_vertices.Length);
+
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> shapes)
     {
         if (_indices.Length == 0) return;
@@ -43,9 +56,7 @@ public sealed class MeshCollider : Collider
                 GameObjectOrNull?.Name, _indices.Length, _vertices.Length);
             return;
         }
-        var local = new Vector3[_vertices.Length];
-        // The centre is applied here: wrapping thousands of triangles in offset shapes would cost every query.
-        for (var i = 0; i < local.Length; i++) local[i] = (_vertices[i] + Center) * scale;
+        var local = ScaledVertices(scale);
         var cache = Scene?.Physics.MeshShapes;
         if (cache is not null && cache.TryTake(local, _indices, this, out var built))
         {

@@ -13,7 +13,8 @@ internal sealed class PhysicsBody
 {
     public readonly RigidBody Body;
     public readonly Rigidbody? Component;
-    public readonly Transform Transform;
+    // A static body changes hands when a rebuilt level's collider takes over the old one's (same mesh, same place).
+    public Transform Transform;
     public readonly List<Collider> Colliders = [];
     public readonly List<WheelCollider> Wheels = [];
     private readonly PhysicsWorld _world;

@@ -186,6 +186,7 @@ public sealed partial class PhysicsWorld
 
     private void CreateStaticBody(Collider c)
     {
+        if (c is MeshCollider mesh && TakeOverStaticBody(mesh)) return;
         var body = _world.CreateRigidBody();
         var e = new PhysicsBody(this, body, null, c.Transform);
         e.TeleportToTransform();
@@ -207,6 +208,27 @@ public sealed partial class PhysicsWorld
         body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         _scratchShapes.Clear();
         RefreshLayer(e);
+    }
+
+    // A rebuilt level's road or ground takes over the body of the old one it replaces, shapes and all: taking
+    // thousands of triangles out of the broad phase and putting them back would cost the start a frame.
+    private bool TakeOverStaticBody(MeshCollider c)
+    {
+        if (!c.IsWellFormed) return false;
+        var scale = Abs(c.Transform.LossyScale);
+        var previous = MeshShapes.FindBodyToTakeOver(c.ScaledVertices(scale), c.IndexArray, c);
+        if (previous?.Home is not { } home) return false;
+        ForgetShapes(previous);
+        previous.Home = null;
+        home.Colliders.Clear();
+        home.Transform = c.Transform;
+        home.Colliders.Add(c);
+        c.Home = home;
+        foreach (var s in home.Body.Shapes) _shapeOwners[s.ShapeId] = c;
+        home.Body.Friction = MathF.Max(0f, c.Friction);
+        home.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+        RefreshLayer(home);
+        return true;
     }
 
     /// Static triangle meshes built in this world, kept for a level built again.

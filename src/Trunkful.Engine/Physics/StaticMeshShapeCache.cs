@@ -52,6 +52,24 @@ internal sealed class StaticMeshShapeCache
         return false;
     }
 
+    /// The collider of a level being cleared whose static body holds exactly this geometry at
+    /// <paramref name="taker"/>'s place: its whole body, already in the world, can change hands.
+    public MeshCollider? FindBodyToTakeOver(Vector3[] vertices, int[] indices, MeshCollider taker)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.Owner.TryGetTarget(out var owner) || owner == taker || owner.Home is not { IsStatic: true, Removed: false } home) continue;
+            if (home.Colliders.Count != 1 || !GoingAway(owner) || !Same(e, vertices, indices)) continue;
+            if (owner.Transform.Position != taker.Transform.Position || owner.Transform.Rotation != taker.Transform.Rotation) continue;
+            _entries.RemoveAt(i);
+            _entries.Add(e);
+            e.Owner.SetTarget(taker);
+            return owner;
+        }
+        return null;
+    }
+
     /// Remembers freshly built shapes of this geometry (the arrays are kept: pass ones nobody changes).
     public void Keep(Vector3[] vertices, int[] indices, List<RigidBodyShape> shapes, MeshCollider owner)
     {

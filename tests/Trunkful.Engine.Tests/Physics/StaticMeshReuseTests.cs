@@ -7,23 +7,30 @@ public class StaticMeshReuseTests
 {
     private static object FirstShape(MeshCollider c) => c.Home!.Body.Shapes[0];
 
-    [Fact]
-    public void ALevelBuiltAgain_TakesUpTheShapesOfTheOneClearedInTheSameFrame()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(50f)]
+    public void ALevelBuiltAgain_TakesUpTheShapesOfTheOneClearedInTheSameFrame_AndInTheSamePlaceItsWholeBody(float moved)
     {
         var scene = PhysicsFixture.NewScene();
         var old = PhysicsFixture.Road(scene);
         scene.RunFrames(3);
         var shape = FirstShape(old);
+        var body = old.Home!.Body;
 
         // The replay: the old road is destroyed (at the end of this frame) and the same road is built at once.
         scene.Destroy(old.GameObject);
         var again = PhysicsFixture.Road(scene);
+        again.Transform.Position = new Vector3(moved, 0f, 0f);
         scene.RunFrames(3);
 
         Assert.Same(shape, FirstShape(again));
+        Assert.Equal(moved == 0f, ReferenceEquals(body, again.Home!.Body));
         Assert.Null(old.Home);
-        Assert.True(scene.Physics.Raycast(new Vector3(3.3f, 5f, 21.1f), -Vector3.UnitY, 10f, LayerMask.DefaultRaycastLayers, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(3.3f + moved, 5f, 21.1f), -Vector3.UnitY, 10f, LayerMask.DefaultRaycastLayers, out var hit));
         Assert.Equal(0f, hit.Point.Y, 3);
+        Assert.Same(again, hit.Collider);
+        if (moved != 0f) Assert.False(scene.Physics.Raycast(new Vector3(3.3f, 5f, 21.1f), -Vector3.UnitY, 10f, LayerMask.DefaultRaycastLayers, out _));
     }
 
     [Fact]

@@ -9,10 +9,11 @@ namespace Trunkful.Game.Tests.road;
 
 public class TerrainBuilderTests
 {
-    private static TerrainBuilder BuildTerrain(Scene scene, RoadBuilder? road, int seed = 7, int grid = 40)
+    private static TerrainBuilder BuildTerrain(Scene scene, RoadBuilder? road, int seed = 7, int grid = 40, float reach = 70f)
     {
         var go = new GameObject("Terrain");
         var terrain = go.AddComponent<TerrainBuilder>();
+        terrain.colliderReach = reach;
         terrain.gridSize = grid;
         terrain.cellSize = 2f;
         terrain.amplitude = 5f;
@@ -104,6 +105,24 @@ public class TerrainBuilderTests
                 Assert.InRange(mean, low[band], high[band]);
             }
         }
+    }
+
+    [Fact]
+    public void Ground_IsSolidWithinReachOfTheRoad_AndDrawnWhole()
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var road = BuildRoad(scene, CrossingPath());
+        var terrain = BuildTerrain(scene, road, reach: 15f);
+
+        Assert.Equal(40 * 40 * 2, terrain.BandMeshes.Sum(m => m?.TriangleCount ?? 0));
+        Assert.InRange(terrain.Collider!.Indices.Count / 3, 40 * 2 * 16, 40 * 2 * 18);
+        // Off the grid's lines: a ray exactly along a shared edge can slip between the two triangles.
+        foreach (var (x, solid) in new[] { (-8.3f, true), (9.3f, true), (13.5f, true), (-19.3f, false), (30.3f, false), (38.3f, false) })
+            foreach (var z in new[] { -30.7f, 20.3f })
+            {
+                var ground = scene.Physics.Raycast(new Vector3(x, 20f, z), -Vector3.UnitY, 40f, LayerMask.DefaultRaycastLayers, out var hit) && hit.Collider == terrain.Collider;
+                Assert.True(solid == ground, $"ground at ({x}, {z}) solid: {ground}");
+            }
     }
 
     [Fact]

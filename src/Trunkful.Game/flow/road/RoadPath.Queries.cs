@@ -100,6 +100,28 @@ public sealed partial class RoadPath
         return new RoadProjection(bestS, sample.Position, offset, MathF.Sqrt(bestGap));
     }
 
+    /// A distance from <paramref name="point"/> that no centreline point is nearer than (at most the true one):
+    /// the nearest bounds of the curve's pieces. Cheap, to rule far points out before a projection.
+    public float GapAtLeast(Vector3 point, bool horizontal = false)
+    {
+        var b = Bake();
+        if (b.TablePos.Length < 2) return 0f;
+        var best = float.PositiveInfinity;
+        for (var c = 0; c < b.ChunkMin.Length; c++) best = MathF.Min(best, ChunkGap(b, c, point, horizontal));
+        return MathF.Sqrt(best);
+    }
+
+    /// The widest the road gets, metres.
+    public float MaxWidth
+    {
+        get
+        {
+            var widest = 0f;
+            foreach (var p in Bake().Points) widest = MathF.Max(widest, p.width);
+            return widest;
+        }
+    }
+
     /// The road at distance <paramref name="s"/>, read as part of stretch <paramref name="stretch"/>: at a
     /// stretch boundary the two stretches can differ (a ramp's lift ends there).
     internal RoadSample Sample(float s, int stretch)

@@ -8,7 +8,8 @@ namespace Main.Road;
 
 /// Rolling ground for terrain levels, made when created: a square height field centred on this object,
 /// seeded noise hills, flattened under <see cref="road"/> so the road sits on it (and sunk into a gap
-/// under bridge stretches). Drawn in three colours by height; one static <see cref="MeshCollider"/>.
+/// under bridge stretches). Drawn in three colours by height; one static <see cref="MeshCollider"/> over the
+/// ground within <see cref="colliderReach"/> of the road.
 public sealed class TerrainBuilder : Component
 {
     private const int MaxGridSize = 512;
@@ -44,6 +45,11 @@ public sealed class TerrainBuilder : Component
     public float bridgeGapDepth = 8f;
 
     public float friction = 0.8f;
+
+    /// Metres from the road's centreline beyond which the ground is drawn but not solid: the car is lost 25 m
+    /// past the road's edge and what falls out lands nearer, and every triangle of a collider costs the level's
+    /// start (each is a shape of its own in the physics world). Any triangle with a corner within reach is solid.
+    public float colliderReach = 70f;
 
     /// Triangles lower than this (metres, this object's space) are drawn in <see cref="lowColor"/>.
     public float midHeight = -0.8f;
@@ -121,13 +127,14 @@ public sealed class TerrainBuilder : Component
 
         _collider ??= GameObject.GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
         _collider.Friction = friction;
-        _collider.SetMesh(built.Vertices, built.Indices);
+        _collider.SetMesh(built.Vertices, built.ColliderIndices);
     }
 
     private TerrainCache.Built BuildGround(float[] key, int cells)
     {
         var heights = new float[_side * _side];
         var vertices = new Vector3[_side * _side];
+        var gaps = new float[_side * _side];
         var half = cells * Cell * 0.5f;
         var feature = float.IsFinite(featureSize) && featureSize > 0.1f ? featureSize : 40f;
         var height = float.IsFinite(amplitude) ? amplitude : 0f;
@@ -135,19 +142,31 @@ public sealed class TerrainBuilder : Component
         var shape = new TerrainShape(height, feature, seed, Math.Clamp(octaves, 1, 8), corridorMargin, blendWidth, roadClearance, bridgeGapDepth,
             road ? road!.kerbWidth : 0f);
         var roadFrame = road ? road!.Transform : null;
-        Func<Vector3, Vector3> toRoad = p => roadFrame!.InverseTransformPoint(Transform.TransformPoint(p));
-        Func<Vector3, Vector3> fromRoad = p => Transform.InverseTransformPoint(roadFrame!.TransformPoint(p));
-        for (var j = 0; j < _side; j++)
-            for (var i = 0; i < _side; i++)
+        var frame = Transform;
+        // The rows are worked out side by side: every point is a projection onto the road. Placements and the
+        // road's curve are brought up to date first, so the workers only read them.
+        _ = frame.Position;
+        _ = roadFrame?.Position;
+        _ = roadPath?.Length;
+        Func<Vector3, Vector3> toRoad = p => roadFrame!.InverseTransformPoint(frame.TransformPoint(p));
+        Func<Vector3, Vector3> fromRoad = p => frame.InverseTransformPoint(roadFrame!.TransformPoint(p));
+        var side = _side;
+        var cell = Cell;
+        Parallel.For(0, side, j =>
+        {
+            for (var i = 0; i < side; i++)
             {
-                var x = i * Cell - half;
-                var z = j * Cell - half;
-                var h = shape.Height(x, z, roadPath, toRoad, fromRoad);
-                heights[j * _side + i] = h;
-                vertices[j * _side + i] = new Vector3(x, h, z);
+                var x = i * cell - half;
+                var z = j * cell - half;
+                var h = shape.Height(x, z, roadPath, toRoad, fromRoad, out var gap);
+                heights[j * side + i] = h;
+                vertices[j * side + i] = new Vector3(x, h, z);
+                gaps[j * side + i] = gap;
             }
+        });
 
-        var all = new List<int>(cells * cells * 6);
+        var reach = float.IsFinite(colliderReach) && colliderReach > 0f ? colliderReach : float.PositiveInfinity;
+        var solid = new List<int>(cells * cells * 6);
         var bands = new[] { new List<int>(), new List<int>(), new List<int>() };
         for (var j = 0; j < cells; j++)
             for (var i = 0; i < cells; i++)
@@ -160,9 +179,12 @@ public sealed class TerrainBuilder : Component
 
         void Triangle(int a, int b, int c)
         {
-            all.Add(a);
-            all.Add(b);
-            all.Add(c);
+            if (gaps[a] <= reach || gaps[b] <= reach || gaps[c] <= reach)
+            {
+                solid.Add(a);
+                solid.Add(b);
+                solid.Add(c);
+            }
             var mean = (vertices[a].Y + vertices[b].Y + vertices[c].Y) / 3f;
             var band = mean < midHeight ? 0 : mean < highHeight ? 1 : 2;
             bands[band].Add(a);
@@ -173,7 +195,7 @@ public sealed class TerrainBuilder : Component
         string[] names = ["TerrainLow", "TerrainMid", "TerrainHigh"];
         var meshes = new Mesh?[3];
         for (var band = 0; band < 3; band++) meshes[band] = BandMesh(names[band], vertices, bands[band]);
-        return new TerrainCache.Built(key, heights, vertices, all.ToArray(), meshes);
+        return new TerrainCache.Built(key, heights, vertices, solid.ToArray(), meshes);
     }
 
     // Each band gets only the vertices its triangles use.

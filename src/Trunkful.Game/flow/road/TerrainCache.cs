@@ -15,7 +15,7 @@ internal static class TerrainCache
     private static readonly Lock s_lock = new();
 
     /// What a build made; shared by every terrain built from the same inputs, so nothing may change it.
-    internal sealed record Built(float[] Key, float[] Heights, Vector3[] Vertices, int[] Indices, Mesh?[] BandMeshes);
+    internal sealed record Built(float[] Key, float[] Heights, Vector3[] Vertices, int[] ColliderIndices, Mesh?[] BandMeshes);
 
     public static Built? Find(float[] key)
     {
@@ -43,7 +43,7 @@ internal static class TerrainCache
         var key = new List<float>
         {
             Bits(t.gridSize), t.cellSize, t.amplitude, t.featureSize, Bits(t.octaves), Bits(t.seed), t.corridorMargin, t.blendWidth,
-            t.roadClearance, t.bridgeGapDepth, t.midHeight, t.highHeight,
+            t.roadClearance, t.bridgeGapDepth, t.midHeight, t.highHeight, t.colliderReach,
         };
         AddMatrix(key, t.Transform.LocalToWorld);
         if (t.road is { } road && road)
