@@ -7,6 +7,7 @@ namespace Trunkful.Benchmarks;
 internal sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, int> _byType = [];
+    private readonly Dictionary<string, long> _bytesByType = [];
 
     public bool Recording { get; set; }
 
@@ -15,9 +16,19 @@ internal sealed class AllocationSampler : EventListener
         lock (_byType) return _byType.OrderByDescending(p => p.Value).Take(n).ToList();
     }
 
+    /// The types by the bytes their ticks stand for (each tick carries the bytes allocated since the last one).
+    public IEnumerable<KeyValuePair<string, long>> TopBytes(int n)
+    {
+        lock (_byType) return _bytesByType.OrderByDescending(p => p.Value).Take(n).ToList();
+    }
+
     public void Clear()
     {
-        lock (_byType) _byType.Clear();
+        lock (_byType)
+        {
+            _byType.Clear();
+            _bytesByType.Clear();
+        }
     }
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -31,6 +42,12 @@ internal sealed class AllocationSampler : EventListener
         if (!Recording || e.EventName != "GCAllocationTick_V4" || e.Payload is null || e.PayloadNames is null) return;
         int i = e.PayloadNames.IndexOf("TypeName");
         if (i < 0 || e.Payload[i] is not string type) return;
-        lock (_byType) _byType[type] = _byType.GetValueOrDefault(type) + 1;
+        int amount = e.PayloadNames.IndexOf("AllocationAmount64");
+        var bytes = amount >= 0 && e.Payload[amount] is ulong b ? (long)b : 100_000L;
+        lock (_byType)
+        {
+            _byType[type] = _byType.GetValueOrDefault(type) + 1;
+            _bytesByType[type] = _bytesByType.GetValueOrDefault(type) + bytes;
+        }
     }
 }

@@ -11,6 +11,10 @@ namespace Trunkful.Benchmarks;
 /// on a replay. Run with <c>-- --level-starts</c> (levels 5, 8 and 10, or those given after it).
 internal static class LevelStartProbe
 {
+    // With TRUNKFUL_ALLOCATION_TYPES set, each start also lists the types its allocations went to (sampled, so
+    // about right; the listener's own strings show among them).
+    private static readonly AllocationSampler? Sampler = Environment.GetEnvironmentVariable("TRUNKFUL_ALLOCATION_TYPES") is null ? null : new();
+
     public static void Run(IReadOnlyList<int> levels)
     {
         // A first rig pays for the runtime's first compilations and the configuration catalogue, as a program's loading screen does.
@@ -39,6 +43,8 @@ internal static class LevelStartProbe
         var bytes = GC.GetTotalAllocatedBytes(precise: true);
         var worst = 0.0;
         var frames = 0;
+        Sampler?.Clear();
+        if (Sampler is not null) Sampler.Recording = true;
         ask?.Invoke();
         while (frames < 3600)
         {
@@ -49,6 +55,11 @@ internal static class LevelStartProbe
             if (GameLogic.Instance is { } l && l && l.IsStarted) break;
         }
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        if (Sampler is not null)
+        {
+            Sampler.Recording = false;
+            foreach (var (type, sampled) in Sampler.TopBytes(14)) Console.WriteLine($"    {sampled / 1e6,6:F2} MB  {type}");
+        }
         Console.WriteLine($"{what,-24} {frames,4} frames  worst {worst,6:F1} ms  {allocated / 1e6,6:F2} MB allocated  {GC.CollectionCount(2) - gen2} full collections");
     }
 }

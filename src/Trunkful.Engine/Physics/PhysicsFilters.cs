@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -11,6 +12,14 @@ namespace Trunkful.Engine.Physics;
 internal sealed class PhysicsFilters(PhysicsWorld world, INarrowPhaseFilter? inner) : IBroadPhaseFilter, INarrowPhaseFilter
 {
     public void BeginStep() { }
+
+    /// The broad phase's own pair test, made as proxies are added: shapes of one body never pair, nor do shapes
+    /// of two static bodies. The road lying on the ground would otherwise put thousands of triangle pairs in the
+    /// potential pairs, each looked at and refused by <see cref="Filter(IDynamicTreeProxy, IDynamicTreeProxy)"/> every step.
+    public static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        World.DefaultDynamicTreeFilter(proxyA, proxyB)
+        && !(proxyA is RigidBodyShape a && proxyB is RigidBodyShape b
+             && a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static);
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

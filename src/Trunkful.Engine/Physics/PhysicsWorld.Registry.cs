@@ -203,6 +203,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _scratchShapes.Count; i++) _scratchShapes[i] = new TransformedShape(_scratchShapes[i], offset);
         }
         if (_scratchShapes.Count > 0) body.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        _shapeOwners.EnsureCapacity(_shapeOwners.Count + _scratchShapes.Count);
         foreach (var s in _scratchShapes) _shapeOwners[s.ShapeId] = c;
         body.Friction = MathF.Max(0f, c.Friction);
         body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
@@ -214,7 +215,7 @@ public sealed partial class PhysicsWorld
     // thousands of triangles out of the broad phase and putting them back would cost the start a frame.
     private bool TakeOverStaticBody(MeshCollider c)
     {
-        if (!c.IsWellFormed) return false;
+        if (!c.IsWellFormed || !MeshShapes.MayHold(c.Vertices.Count, c.Indices.Count)) return false;
         var scale = Abs(c.Transform.LossyScale);
         var previous = MeshShapes.FindBodyToTakeOver(c.ScaledVertices(scale), c.IndexArray, c);
         if (previous?.Home is not { } home) return false;

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         _filters = new PhysicsFilters(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filters;
         _world.BroadPhaseFilter = _filters;
+        _world.DynamicTree.Filter = PhysicsFilters.TreePair;
         for (var i = 0; i < 32; i++) _collisionMasks[i] = uint.MaxValue;
         _rayPre = RayPre;
         _sweepPre = SweepPre;

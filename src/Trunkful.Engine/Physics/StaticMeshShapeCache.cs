@@ -52,6 +52,9 @@ internal sealed class StaticMeshShapeCache
         return false;
     }
 
+    /// False when no mesh kept has these counts, so nothing need be compared.
+    public bool MayHold(int vertexCount, int indexCount) => _entries.Exists(e => e.Vertices.Length == vertexCount && e.Indices.Length == indexCount);
+
     /// The collider of a level being cleared whose static body holds exactly this geometry at
     /// <paramref name="taker"/>'s place: its whole body, already in the world, can change hands.
     public MeshCollider? FindBodyToTakeOver(Vector3[] vertices, int[] indices, MeshCollider taker)

@@ -49,7 +49,7 @@ public sealed class TerrainBuilder : Component
     /// Metres from the road's centreline beyond which the ground is drawn but not solid: the car is lost 25 m
     /// past the road's edge and what falls out lands nearer, and every triangle of a collider costs the level's
     /// start (each is a shape of its own in the physics world). Any triangle with a corner within reach is solid.
-    public float colliderReach = 70f;
+    public float colliderReach = 45f;
 
     /// Triangles lower than this (metres, this object's space) are drawn in <see cref="lowColor"/>.
     public float midHeight = -0.8f;
@@ -166,56 +166,78 @@ public sealed class TerrainBuilder : Component
         });
 
         var reach = float.IsFinite(colliderReach) && colliderReach > 0f ? colliderReach : float.PositiveInfinity;
-        var solid = new List<int>(cells * cells * 6);
-        var bands = new[] { new List<int>(), new List<int>(), new List<int>() };
-        for (var j = 0; j < cells; j++)
-            for (var i = 0; i < cells; i++)
-            {
-                int a = j * _side + i, b = a + _side, c = a + 1, d = b + 1;
-                // Forward (+z) then right (+x): Cross(b − a, c − a) points up in our left-handed frame.
-                Triangle(a, b, c);
-                Triangle(b, d, c);
-            }
-
-        void Triangle(int a, int b, int c)
+        // Counted first, so that every list is made once at its size: a level's start allocates what it keeps.
+        var triangles = cells * cells * 2;
+        var bandOf = new byte[triangles];
+        var solidOf = new bool[triangles];
+        var bandCounts = new int[3];
+        var solidCount = 0;
+        ForEachTriangle((t, a, b, c) =>
         {
-            if (gaps[a] <= reach || gaps[b] <= reach || gaps[c] <= reach)
-            {
-                solid.Add(a);
-                solid.Add(b);
-                solid.Add(c);
-            }
+            solidOf[t] = gaps[a] <= reach || gaps[b] <= reach || gaps[c] <= reach;
             var mean = (vertices[a].Y + vertices[b].Y + vertices[c].Y) / 3f;
-            var band = mean < midHeight ? 0 : mean < highHeight ? 1 : 2;
-            bands[band].Add(a);
-            bands[band].Add(b);
-            bands[band].Add(c);
+            bandOf[t] = (byte)(mean < midHeight ? 0 : mean < highHeight ? 1 : 2);
+        });
+        for (var t = 0; t < triangles; t++)
+        {
+            bandCounts[bandOf[t]]++;
+            if (solidOf[t]) solidCount++;
         }
+        var solid = new int[solidCount * 3];
+        var bands = new[] { new int[bandCounts[0] * 3], new int[bandCounts[1] * 3], new int[bandCounts[2] * 3] };
+        var filled = new int[3];
+        var solidFilled = 0;
+        ForEachTriangle((t, a, b, c) =>
+        {
+            if (solidOf[t])
+            {
+                solid[solidFilled++] = a;
+                solid[solidFilled++] = b;
+                solid[solidFilled++] = c;
+            }
+            var band = bands[bandOf[t]];
+            ref var at = ref filled[bandOf[t]];
+            band[at++] = a;
+            band[at++] = b;
+            band[at++] = c;
+        });
 
         string[] names = ["TerrainLow", "TerrainMid", "TerrainHigh"];
         var meshes = new Mesh?[3];
-        for (var band = 0; band < 3; band++) meshes[band] = BandMesh(names[band], vertices, bands[band]);
-        return new TerrainCache.Built(key, heights, vertices, solid.ToArray(), meshes);
+        var map = new int[vertices.Length];
+        for (var band = 0; band < 3; band++) meshes[band] = BandMesh(names[band], vertices, bands[band], map);
+        return new TerrainCache.Built(key, heights, vertices, solid, meshes);
+
+        void ForEachTriangle(Action<int, int, int, int> visit)
+        {
+            for (var j = 0; j < cells; j++)
+                for (var i = 0; i < cells; i++)
+                {
+                    int a = j * side + i, b = a + side, c = a + 1, d = b + 1, t = (j * cells + i) * 2;
+                    // Forward (+z) then right (+x): Cross(b − a, c − a) points up in our left-handed frame.
+                    visit(t, a, b, c);
+                    visit(t + 1, b, d, c);
+                }
+        }
     }
 
-    // Each band gets only the vertices its triangles use.
-    private static Mesh? BandMesh(string name, Vector3[] vertices, List<int> indices)
+    // Each band gets only the vertices its triangles use (in the order they are first used).
+    private static Mesh? BandMesh(string name, Vector3[] vertices, int[] indices, int[] map)
     {
-        if (indices.Count == 0) return null;
-        var map = new Dictionary<int, int>();
-        var positions = new List<Vector3>();
-        var local = new int[indices.Count];
-        for (var i = 0; i < indices.Count; i++)
+        if (indices.Length == 0) return null;
+        Array.Fill(map, -1);
+        var used = 0;
+        foreach (var i in indices)
+            if (map[i] < 0) map[i] = used++;
+        var positions = new Vector3[used];
+        var local = new int[indices.Length];
+        for (var k = 0; k < indices.Length; k++)
         {
-            if (!map.TryGetValue(indices[i], out var v))
-            {
-                v = positions.Count;
-                map[indices[i]] = v;
-                positions.Add(vertices[indices[i]]);
-            }
-            local[i] = v;
+            var v = map[indices[k]];
+            positions[v] = vertices[indices[k]];
+            local[k] = v;
         }
-        return new Mesh(name, positions.ToArray(), local);
+        return new Mesh(name, positions, local);
     }
 
     private Mesh? AddBand(string name, Mesh? mesh, Color color)
