@@ -21,18 +21,38 @@ internal static class Logging
             .WriteTo.Logger(toConsole => toConsole
                 .Filter.ByExcluding(e => e.Properties.ContainsKey(ShownOnConsole))
                 .WriteTo.Console(restrictedToMinimumLevel: LogEventLevel.Warning, standardErrorFromLevel: LogEventLevel.Warning));
-        if (dataFolder is not null && LogFolderProblem(Path.Combine(dataFolder, FolderName)) is { } problem)
+        var today = dataFolder is null ? null : Path.Combine(dataFolder, FolderName, $"trunkful-{DateTime.Now:yyyyMMdd}.log");
+        if (dataFolder is not null && (LogFolderProblem(Path.Combine(dataFolder, FolderName)) ?? LogFileProblem(today!)) is { } problem)
         {
             console.WriteLine($"Logging to a file is off: {problem}.");
         }
         else if (dataFolder is not null)
         {
-            var guarded = LoggerSinkConfiguration.Wrap(file => new LogFileGuard(file, console), to => to.File(
-                Path.Combine(dataFolder, FolderName, "trunkful-.log"), rollingInterval: RollingInterval.Day, retainedFileCountLimit: 7));
+            // The sink names the file by the local date; the guard names the same file when it fails.
+            var guard = new LogFileGuard(today!, console);
+            var guarded = LoggerSinkConfiguration.Wrap(guard.Around, to => to.Fallible(file => file.File(
+                Path.Combine(dataFolder, FolderName, "trunkful-.log"), rollingInterval: RollingInterval.Day, retainedFileCountLimit: 7), guard));
             config = config.WriteTo.Sink(guarded, LogEventLevel.Information);
         }
         Log.Logger = config.CreateLogger();
         return Log.Logger;
+    }
+
+    // Opened for writing only, a FIFO waits for a reader that never comes and the game would hang at its first
+    // line; opened for reading too it does not wait, and shows it cannot seek as a file can.
+    private static string? LogFileProblem(string file)
+    {
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            return stream.CanSeek ? null : $"'{file}' is not a regular file";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The sink meets the same and its guard says so.
+            return null;
+        }
     }
 
     // The file sink makes its folder, and fails quietly when it cannot.

@@ -62,7 +62,33 @@ public sealed class InstanceAndLogTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("Unhandled exception", run.Stderr, StringComparison.Ordinal);
-        Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("The log file could not be written (No space left on device", StringComparison.Ordinal));
+        Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith($"The log file '{Path.Combine(logs, $"trunkful-{DateTime.Now:yyyyMMdd}.log")}' could not be written (No space left on device", StringComparison.Ordinal));
+    }
+
+    // The file sink drops every line of a file it cannot open and tells no one; a FIFO would hold its first line forever.
+    [Fact]
+    public void LogFileThatCannotBeOpened_IsSaidOnceWithItsPathAndWhy_AndTheLevelIsPlayed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var today = $"trunkful-{DateTime.Now:yyyyMMdd}.log";
+        var readOnly = Path.Combine(_root, "read-only");
+        string played;
+        using (new ReadOnlyFolder(readOnly, path => Directory.CreateDirectory(Path.Combine(path, "logs"))))
+            played = Play(readOnly);
+        var fifo = Path.Combine(Data, "logs", today);
+        Directory.CreateDirectory(Path.GetDirectoryName(fifo)!);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+
+        Assert.Single(played.Split('\n'), l => l.StartsWith($"The log file '{Path.Combine(readOnly, "logs", today)}' cannot be opened (Read-only file system", StringComparison.Ordinal)
+            || l.StartsWith($"The log file '{Path.Combine(readOnly, "logs", today)}' could not be written (Access to the path", StringComparison.Ordinal));
+        Assert.Contains($"Logging to a file is off: '{fifo}' is not a regular file.", Play(Data), StringComparison.Ordinal);
+    }
+
+    private static string Play(string data)
+    {
+        var run = ProgramRun.Start(["--headless", "--autoplay", "1", "--seed", "3", "--no-analytics", "--data-dir", data], s_content);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        return run.Stderr;
     }
 
     [Fact]
