@@ -37,7 +37,8 @@ internal static class RequiredContent
             }
             catch (ContentException e)
             {
-                problems.Add(e);
+                // A record fails again on a broken file it reads, which was already said.
+                if (!problems.Any(p => p.Message == e.Message)) problems.Add(e);
             }
         }
         foreach (var scene in new[] { LoadingScene, GameScene })

@@ -187,7 +187,11 @@ public sealed partial class AssetLibrary
         }
         if (e.TryGetProperty("active", out var active)) go.SetActive((bool)binder.Bind(active, typeof(bool), $"{jp}.active")!);
         var t = go.Transform;
-        if (e.TryGetProperty("position", out var position)) t.LocalPosition = (Vector3)binder.Bind(position, typeof(Vector3), $"{jp}.position")!;
+        if (e.TryGetProperty("position", out var position))
+        {
+            t.LocalPosition = (Vector3)binder.Bind(position, typeof(Vector3), $"{jp}.position")!;
+            binder.CheckPosition(t.LocalPosition, $"{jp}.position");
+        }
         if (e.TryGetProperty("rotation", out var rotation)) t.LocalRotation = Rotations.Euler((Vector3)binder.Bind(rotation, typeof(Vector3), $"{jp}.rotation")!);
         if (e.TryGetProperty("scale", out var scale))
             t.LocalScale = scale.ValueKind == JsonValueKind.Number

@@ -113,7 +113,8 @@ public sealed partial class AssetLibrary
             }
             catch (ContentException e)
             {
-                problems.Add(e);
+                // A broken template fails again in every file that builds on it: one message for it is enough.
+                if (!problems.Any(p => p.Message == e.Message)) problems.Add(e);
             }
         }
         return problems;

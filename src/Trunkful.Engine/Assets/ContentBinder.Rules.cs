@@ -57,6 +57,11 @@ internal sealed partial class ContentBinder
         throw Fail(at, $"expected a path to a file inside content/ (like \"textures/coin.png\"), found {Quote(path)}: {refusal}");
     }
 
+    private static readonly ContentRangeAttribute s_position = new(-ContentRangeAttribute.MaxPosition, ContentRangeAttribute.MaxPosition);
+
+    /// An object's position, checked as a ranged field would be.
+    public void CheckPosition(Vector3 position, string at) => CheckRange(position, s_position, at, unset: false);
+
     private void CheckRange(object? value, ContentRangeAttribute range, string at, bool unset)
     {
         switch (value)

@@ -10,6 +10,11 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
     /// it, and beyond it bodies, timers and coin sums overflow.
     public const double Limit = 1_000_000;
 
+    /// How far from its parent (or the world's origin) content may place anything, metres: the longest level
+    /// is under half a kilometre, and far inside the physics' own edge of the world (100 km), where a body is
+    /// taken out of play.
+    public const double MaxPosition = 10_000;
+
     public double Min { get; } = min;
 
     public double Max { get; } = max;

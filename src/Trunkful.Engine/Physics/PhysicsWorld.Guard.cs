@@ -1,6 +1,7 @@
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Serilog;
+using Trunkful.Engine.Scenes;
 
 namespace Trunkful.Engine.Physics;
 
@@ -22,6 +23,11 @@ public sealed partial class PhysicsWorld
 
     /// Bodies reset or removed by the guard since the world was made.
     public int GuardedBodyCount { get; private set; }
+
+    /// A body left the world: found past <see cref="MaxDistance"/> or nowhere at all, or removed because it never
+    /// was sound. Put back where it last was sound, such a body only falls out again, so what it was for cannot
+    /// go on. Raised while the world steps: a handler notes the object and acts after the step.
+    public event Action<GameObject>? BodyLeftWorld;
 
     private void GuardBodies(bool afterStep)
     {
@@ -46,6 +52,8 @@ public sealed partial class PhysicsWorld
         GuardedBodyCount++;
         var body = e.Body;
         var name = e.Transform.GameObject.Name;
+        var p = body.Position;
+        var left = !e.HasSafePose || !Finite(p) || p.LengthSquared() > MaxDistance * MaxDistance;
         var when = afterStep ? "after" : "before";
         if (e.HasSafePose)
         {
@@ -64,6 +72,7 @@ public sealed partial class PhysicsWorld
             e.PreviousRotation = e.CurrentRotation = rot;
             e.Transform.SetWorldFromPhysics(pos, rot);
             e.Stamp = e.Transform.ManualChangeStamp;
+            if (left) BodyLeftWorld?.Invoke(e.Transform.GameObject);
             return;
         }
         Log.Warning("Physics body '{Object}' was unsound {When} a step (position {Position}) and never sound before; removed from the physics world and switched off",
@@ -71,6 +80,7 @@ public sealed partial class PhysicsWorld
         RemoveBody(e);
         // Off, or its colliders would come back as static ones at the same bad place.
         e.Transform.GameObject.SetActive(false);
+        BodyLeftWorld?.Invoke(e.Transform.GameObject);
     }
 
     internal static bool IsSound(RigidBody body)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Assets;
 using Trunkful.Engine.Physics;
 using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
@@ -37,9 +38,15 @@ public partial class CarController : ExtendedMono
     public List<ParticleSystem?> addParticles = [];
 
     /// Extra start offset of the trunk-area upgrade level.
+    [ContentRange(-TrunkAreaLevel.MaxCarOffset, TrunkAreaLevel.MaxCarOffset)]
     public Vector3 CarUpgraadeOffset = Vector3.Zero;
 
+    /// How far from the level's origin the car may start: the yard, the cargo stage's camera and the road's start
+    /// are all there; a car started far off never reaches its level, or falls out of the world.
+    public const float StartReach = 100f;
+
     /// World position of the car at the start of a level, before <see cref="CarUpgraadeOffset"/>.
+    [ContentRange(-StartReach, StartReach)]
     public Vector3 StartCarPosition = new(0f, 0.02f, 0f);
 
     public List<AxleInfo> axleInfos = [];

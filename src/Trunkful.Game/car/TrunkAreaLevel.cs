@@ -10,7 +10,11 @@ public class TrunkAreaLevel
     /// Which way the floor grows on the step out of this level.
     public TrunkAreaUpgradeType type;
 
+    /// How far a trunk-area level may move the car's start, metres: a step of the trunk, not a trip.
+    public const float MaxCarOffset = 10f;
+
     /// Car start offset while the area counter equals this entry's index.
+    [ContentRange(-MaxCarOffset, MaxCarOffset)]
     public Vector3 carOffset;
 
     /// Multiplier of the tube stage's spawn interval at this level.

@@ -85,6 +85,7 @@ public sealed class GameLogic : Component
         SampleEventManager.Add(GameStages.SetStepTwo, Set2);
         SampleEventManager.Add(GameStages.SetStepThree, Set3);
         if (!GameObject.GetComponent<GeneratedLevelSupply>()) GameObject.AddComponent<GeneratedLevelSupply>();
+        if (!GameObject.GetComponent<WorldExitWatcher>()) GameObject.AddComponent<WorldExitWatcher>();
     }
 
     protected override void OnFirstActive()

@@ -17,4 +17,7 @@ public enum LoseReason
 
     /// The car was pushed on without getting anywhere.
     Stuck,
+
+    /// The car, or cargo the trunk still needed, left the world (it fell through it, or was never placed in it).
+    LeftTheWorld,
 }

@@ -11,7 +11,7 @@ public class LosePopup : Popup
     public Text? _hint;
 
     /// Headline and advice for each way of losing, in the order of <see cref="LoseReason"/>.
-    public List<string> _titles = ["Cargo lost!", "The car tipped over!", "Off the road!", "Off the bridge!", "Stuck!"];
+    public List<string> _titles = ["Cargo lost!", "The car tipped over!", "Off the road!", "Off the bridge!", "Stuck!", "Lost out of the world!"];
     public List<string> _hints =
     [
         "Drive more gently.",
@@ -19,6 +19,7 @@ public class LosePopup : Popup
         "Steer to stay between the kerbs.",
         "Line up with the bridge before you cross it.",
         "Back up, then drive around what holds you.",
+        "Something fell out of the level. It starts again.",
     ];
 
     /// What ended the level, as shown.

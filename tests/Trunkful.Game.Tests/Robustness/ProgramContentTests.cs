@@ -83,7 +83,12 @@ public sealed class ProgramContentTests : IDisposable
         { "Configs/UnlockConfig", "$.Unlocks[0].Data.icon", "\"../../../../etc/passwd\"", "expected a path to a file inside content/", null },
         { "Configs/UnlockConfig", "$.Unlocks[1].Data.icon", "\"/etc/passwd\"", "the path is absolute", null },
         { "templates/cargo/set_arc", "$.children[2].position", "[-3.4, -1, 0]", "expected a staging point above the ground the set stands on, found \"P2\" 1 m below it", "$.components[0]._points[2]" },
-        { "templates/cargo/set_arc", "$.children[3].position", "[-3.2, 1.2, 1000000]", "expected a staging point within 10 m of the set, found \"P3\"", "$.components[0]._points[3]" },
+        { "templates/cargo/set_arc", "$.children[3].position", "[-3.2, 1.2, 50]", "expected a staging point within 10 m of the set, found \"P3\"", "$.components[0]._points[3]" },
+        // Placed far off, the car never reaches its level (switched off by the physics, or falling forever).
+        { "templates/car/car", "$.components[2].StartCarPosition", "[0, 1000000, 0]", "expected a number from -100 to 100, found 1000000", "$.components[2].StartCarPosition[1]" },
+        { "templates/car/car", "$.children[0].position", "[1000000, 0, 0]", "expected a number from -10000 to 10000, found 1000000", "$.children[0].position[0]" },
+        { "Configs/TrunkParameters", "$.Area.levels[1].carOffset", "[0, 0, -5000]", "expected a number from -10 to 10, found -5000", "$.Area.levels[1].carOffset[2]" },
+        { "templates/levels/level_02", "$.children[0].components[0].path.points[3].position", "[0, -20000, 40]", "expected a number from -10000 to 10000, found -20000", "$.children[0].components[0].path.points[3].position[1]" },
     };
 
     [Theory]
@@ -98,7 +103,8 @@ public sealed class ProgramContentTests : IDisposable
             new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = Content });
 
         Assert.True(exit == 1, $"exit {exit}: {stderr}");
-        Assert.Contains($"content/{file}.json: {reported ?? jsonPath}", stderr, StringComparison.Ordinal);
+        // Once, though a broken template fails again in every file built on it (the car in the game scene).
+        Assert.Single(stderr.Split('\n'), l => l.Contains($"content/{file}.json: {reported ?? jsonPath}", StringComparison.Ordinal));
         Assert.Contains(words, stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
     }

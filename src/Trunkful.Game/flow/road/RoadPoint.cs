@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Assets;
 
 namespace Main.Road;
 
@@ -9,6 +10,7 @@ namespace Main.Road;
 public sealed class RoadPoint
 {
     /// Centreline point in the road object's local space, metres (y is the surface height).
+    [ContentRange(-ContentRangeAttribute.MaxPosition, ContentRangeAttribute.MaxPosition)]
     public Vector3 position;
 
     /// Drivable width between the kerbs, metres.
