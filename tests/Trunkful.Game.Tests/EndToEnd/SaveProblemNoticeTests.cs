@@ -30,6 +30,13 @@ public sealed class SaveProblemNoticeTests : IDisposable
 
         Assert.True(game.RunUntil(() => Notice(game) is not null, 1f), "no notice appeared");
         Assert.Equal("Progress cannot be saved: the disk is full.", Notice(game));
+        // Over every popup, and no click of theirs lands on it.
+        GameScreen.Instance!.OpenPopup<Main.UI.Popups.PausePopup>("PausePopup", true, null);
+        game.RunUntil(() => false, 1f);
+        game.Scene.UI.Layout();
+        var draw = game.Scene.UI.DrawList.ToArray();
+        Assert.Contains(draw, c => c.Text == "Resume");
+        Assert.Equal("Progress cannot be saved: the disk is full.", draw.Last(c => !string.IsNullOrEmpty(c.Text)).Text);
         var panel = Panel(game);
         Assert.All(panel.GetComponentsInChildren<Graphic>(), g => Assert.False(g.RaycastTarget));
         Assert.Empty(game.Errors);
@@ -48,6 +55,47 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Assert.True(game.RunUntil(() => Notice(game) is not null, 1f), "no notice appeared");
         Assert.Equal($"Saved progress was damaged; a copy is kept as {Path.GetFileName(store.SetAsidePath)}.", Notice(game));
         Assert.True(game.RunUntil(() => Notice(game) is null, 20f), "the notice never went away");
+    }
+
+    // A first start opens the terms popup in the loading scene, before the game scene exists: the line is there too,
+    // drawn over the popup, and takes no click from it.
+    [Fact]
+    public void FirstStart_WithADamagedStore_SaysSoOverTheTermsPopup()
+    {
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, SqlitePreferenceStore.FileName), [1]);
+        using var store = new SqlitePreferenceStore(data, Logger.None);
+        using var game = new RealGame(() => Preferences.Use(store));
+        Preferences.Use(store);
+        var loading = new Trunkful.Engine.Scenes.Scene("loading");
+        loading.Error += (e, where) => game.Errors.Add(where + ": " + e);
+        game.Library.LoadScene("scenes/loading", loading);
+        try
+        {
+            string line = $"Saved progress was damaged; a copy is kept as {Path.GetFileName(store.SetAsidePath)}.";
+            int notice = -1, accept = -1;
+            for (var frame = 0; frame < 120 && !(notice >= 0 && accept >= 0); frame++)
+            {
+                loading.RunFrame(RealGame.Frame);
+                loading.UI.Layout();
+                var draw = loading.UI.DrawList.ToArray();
+                notice = Array.FindLastIndex(draw, c => c.Text == line);
+                accept = Array.FindLastIndex(draw, c => c.Text == "Accept");
+            }
+
+            Assert.True(accept >= 0, "the terms popup did not open");
+            Assert.True(notice >= 0, "no notice over the terms popup");
+            Assert.True(notice > accept, "the notice is drawn under the terms popup");
+            Assert.Equal(line, loading.UI.DrawList.ToArray().Last(c => !string.IsNullOrEmpty(c.Text)).Text);
+            var panel = loading.FindObjectOfType<SaveProblemNotice>()!._panel!;
+            Assert.All(panel.GetComponentsInChildren<Graphic>(), g => Assert.False(g.RaycastTarget));
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            loading.Unload();
+        }
     }
 
     private static Trunkful.Engine.Scenes.GameObject Panel(RealGame game)
