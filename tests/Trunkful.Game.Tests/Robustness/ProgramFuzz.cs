@@ -53,16 +53,15 @@ internal static partial class ProgramFuzz
                 var (key, value) = EdgeCase(index / 4);
                 change = StoreValue(Path.Combine(data, "prefs.db"), key, "int", value, ref coinsAtLeast);
             }
-            else if (random.Next(5) < 2)
+            else if (ContentCaseOf(seed, index, ContentFiles(content)) is { } damage)
             {
-                change = DamageStore(Path.Combine(data, "prefs.db"), baseline.Keys, random, ref coinsAtLeast);
+                args.AddRange(["--level", damage.Level.ToString(CultureInfo.InvariantCulture)]);
+                change = $"level {damage.Level}, " + DamageContent(content, damage);
             }
             else
             {
-                // Any main level, so the damage often lands in what that level uses.
-                var level = 1 + random.Next(MainLevels);
-                args.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
-                change = $"level {level}, " + DamageContent(content, level, random);
+                random.Next(); // as ContentCaseOf drew, so the store's damage follows the same choice
+                change = DamageStore(Path.Combine(data, "prefs.db"), baseline.Keys, random, ref coinsAtLeast);
             }
 
             var environment = new Dictionary<string, string>(s_environment) { ["TRUNKFUL_CONTENT_DIR"] = content };
@@ -126,15 +125,55 @@ internal static partial class ProgramFuzz
 
     private const int MainLevels = 15;
 
-    private static string DamageContent(string content, int level, Random random)
+    /// What a content case breaks: the main level played, the file (its path under content/), the kind of damage,
+    /// and the seed of the damage's own draws.
+    internal readonly record struct ContentCase(int Level, string File, int Kind, int MutationSeed);
+
+    /// The content damage of case <paramref name="index"/> of <paramref name="seed"/>, or null when the case damages
+    /// the store. A case is known by its seed, its index and the file's path, never by the file's place in the list:
+    /// the file is the one whose path hashes highest with the case, and the damage is drawn from a seed made of the
+    /// case and that path. Adding or removing a content file changes only the cases that pick it.
+    internal static ContentCase? ContentCaseOf(int seed, int index, IReadOnlyList<string> files)
     {
-        var files = Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+        var random = new Random(unchecked((seed * 1_000_003) + index));
+        if (random.Next(5) < 2) return null;
+        // Any main level, so the damage often lands in what that level uses.
+        var level = 1 + random.Next(MainLevels);
         // Half the time a file the level played certainly reads; else any file of the folder.
-        var used = files.Where(f => UsedByLevel(Path.GetRelativePath(content, f).Replace(Path.DirectorySeparatorChar, '/'), level)).ToList();
-        var pool = used.Count > 0 && random.Next(2) == 0 ? used : files;
-        var file = pool[random.Next(pool.Count)];
-        var name = Path.GetRelativePath(content, file).Replace(Path.DirectorySeparatorChar, '/');
+        var usedOnly = random.Next(2) == 0;
         var kind = random.Next(8);
+        var used = files.Where(f => UsedByLevel(f, level)).ToList();
+        var pool = usedOnly && used.Count > 0 ? used : files;
+        var file = pool.MaxBy(f => StableHash($"{seed}/{index}/{f}"))!;
+        return new ContentCase(level, file, kind, unchecked((int)StableHash($"{seed}/{index}/{file}/damage")));
+    }
+
+    /// Every file under the content folder, by its '/'-separated path there.
+    internal static List<string> ContentFiles(string content) =>
+        [.. Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(content, f).Replace(Path.DirectorySeparatorChar, '/')).Order(StringComparer.Ordinal)];
+
+    // FNV-1a over the text, then mixed: the same in every process (string.GetHashCode is not).
+    private static ulong StableHash(string text)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(text))
+        {
+            hash ^= b;
+            hash *= 1099511628211UL;
+        }
+        hash ^= hash >> 33;
+        hash *= 0xff51afd7ed558ccdUL;
+        hash ^= hash >> 33;
+        return hash;
+    }
+
+    private static string DamageContent(string content, ContentCase damage)
+    {
+        var name = damage.File;
+        var file = Path.Combine(content, name.Replace('/', Path.DirectorySeparatorChar));
+        var random = new Random(damage.MutationSeed);
+        var kind = damage.Kind;
         if (kind == 0 || !name.EndsWith(".json", StringComparison.Ordinal))
         {
             File.Delete(file);

@@ -37,6 +37,32 @@ public sealed class ProgramFuzzTests
         Assert.Contains(ordered, o => o.ExitCode == 1);
     }
 
+    // The sample must stay the same cases as content is added or removed, or a fault it found would vanish from CI
+    // with an unrelated file: only a case that picks the new file (or picked the removed one) may change.
+    [Fact]
+    public void ContentCases_StayTheSame_WhenContentFilesAreAddedOrRemoved()
+    {
+        var files = ProgramFuzz.ContentFiles(RepositoryContent.Folder);
+        var cases = Enumerable.Range(0, 400).Select(i => ProgramFuzz.ContentCaseOf(SampleSeed, i, files)).ToList();
+        var picked = cases.Where(c => c is not null).Select(c => c!.Value.File).ToHashSet(StringComparer.Ordinal);
+        var unpicked = files.First(f => !picked.Contains(f) && f.StartsWith("templates/", StringComparison.Ordinal));
+        var added = new[] { "Configs/AnotherConfig.json", "templates/items/toys/another.json", "aaa.json" };
+        var changed = files.Where(f => f != unpicked).Concat(added).Order(StringComparer.Ordinal).ToList();
+
+        var moved = 0;
+        for (var i = 0; i < cases.Count; i++)
+        {
+            var now = ProgramFuzz.ContentCaseOf(SampleSeed, i, changed);
+            Assert.Equal(cases[i] is null, now is null);
+            if (cases[i] is not { } before) continue;
+            if (added.Contains(now!.Value.File)) moved++;
+            else Assert.Equal(before, now);
+        }
+        Assert.InRange(moved, 0, 40);
+        // Different cases break different files: the pick is spread over the folder, not stuck on a few.
+        Assert.True(picked.Count > 60, $"{picked.Count} files picked by 400 cases");
+    }
+
     private static int? Setting(string name) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : null;
 }
