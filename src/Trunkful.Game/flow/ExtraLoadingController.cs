@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Assets;
 using Trunkful.Engine.Scenes;
 
 namespace Main.States;
@@ -11,14 +12,16 @@ public class ExtraLoadingController : Component
     [SerializeField]
     private TweenedMover? _platform = null;
 
-    /// How far the platform moves for the tube stage, metres, world space.
-    [SerializeField]
+    /// How far the platform moves for the tube stage, metres, world space: across the yard, not out of the world.
+    [SerializeField, ContentRange(-MaxSlide, MaxSlide)]
     private Vector3 _platformOffset;
+
+    public const float MaxSlide = 100f;
 
     [SerializeField]
     private TweenedMover? _tube = null;
 
-    [SerializeField]
+    [SerializeField, ContentRange(-MaxSlide, MaxSlide)]
     private Vector3 _tubeOffset;
 
     private Vector3 _platformInitialPosition;
