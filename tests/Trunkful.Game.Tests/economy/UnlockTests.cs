@@ -44,7 +44,7 @@ public sealed class UnlockTests : EconomyFixture
 
         var shown = Enumerable.Range(0, 6).Select(_ => Win()).ToList();
 
-        Assert.Equal(["20%", "40%", "60%", "80%", "12$", "20%"], shown.Select(s => s.Text));
+        Assert.Equal(["20%", "40%", "60%", "80%", "100%", "20%"], shown.Select(s => s.Text));
         Assert.Equal([0.2f, 0.4f, 0.6f, 0.8f, 1f, 0.2f], shown.Select(s => s.Filling!.Value));
         Assert.Equal([false, false, false, false, true, false], shown.Select(s => s.UnlockShown));
         Assert.All(shown, s => Assert.True(s.NextLevel));
@@ -61,7 +61,7 @@ public sealed class UnlockTests : EconomyFixture
 
         var wins = Enumerable.Range(0, 3).Select(_ => Win()).ToList();
 
-        Assert.Equal(["10$", "10$", null], wins.Select(w => w.Text));
+        Assert.Equal(["100%", "100%", null], wins.Select(w => w.Text));
         Assert.All(wins, w => Assert.True(w.NextLevel));
         Assert.Null(UnlockHandler.GetNextLocked());
         Assert.Equal(2, _screen.Requests.Count);
@@ -106,7 +106,7 @@ public sealed class UnlockTests : EconomyFixture
         Win();
         var due = Win();
 
-        Assert.Equal("0$", due.Text);
+        Assert.Equal("100%", due.Text);
         Assert.Equal(0, UnlockHandler.WinCountSinceLastUnlock);
         Assert.Equal((0, 0), (((CountingReward)entry.Product.Reward!).Taken, price.Paid));
         Assert.Same(entry, UnlockHandler.GetNextLocked());
@@ -193,6 +193,7 @@ public sealed class UnlockTests : EconomyFixture
         var bar = _scene.CreateObject("Bar", popupObject.Transform).AddComponent<RecordingVisualizer>();
         Set(popup, "_text", text);
         Set(popup, "_progressVisualizer", bar);
+        Set(popup, "_fillSeconds", 0f);
         bool unlockShown = false;
         popup.OnUnlocked.Add(() => unlockShown = true);
 
