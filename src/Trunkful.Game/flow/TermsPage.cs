@@ -6,7 +6,7 @@ using Trunkful.Engine.UI;
 namespace Main.UI.Popups;
 
 /// The terms text over the terms popup's panel, a page of lines at a time: the arrow buttons and the arrow keys
-/// scroll it; "Back" returns to the question.
+/// scroll it; "Back" (or Esc) returns to the question.
 internal sealed class TermsPage
 {
     // The renderer breaks lines by glyph widths it alone knows; breaking here at a count of characters that
@@ -78,6 +78,7 @@ internal sealed class TermsPage
         if (!IsShown) return;
         if (input.IsKeyPressed(Key.Down)) Scroll(1);
         if (input.IsKeyPressed(Key.Up)) Scroll(-1);
+        if (input.IsKeyPressed(Key.Escape)) Hide();
     }
 
     private void Refresh()

@@ -6,8 +6,9 @@ using Trunkful.Engine.Scenes;
 
 namespace Main;
 
-/// The desktop keys of play: Esc pauses and resumes (closing the pause popup it opened), R restarts the
-/// level as the restart button does; losing the window's focus while playing pauses.
+/// The desktop keys of play: Esc closes the popup on top that has a close button, else pauses and resumes
+/// (closing the pause popup it opened), R restarts the level as the restart button does; losing the window's
+/// focus while playing pauses.
 public class DesktopShortcuts : Component
 {
     /// Pause and restart keys (the player can rebind the keyboard keys in settings).
@@ -32,6 +33,13 @@ public class DesktopShortcuts : Component
     {
         if (Scene is null || GameLogic.Instance is not { } logic || !logic) return;
         var input = Scene.Input.State;
+        // Esc first backs out of the popup on top (settings, shop, store), as its close button does.
+        if (input.IsKeyPressed(Key.Escape) && GameScreen.Instance is { } screen && screen && screen.TopBackButton() is { } back)
+        {
+            back.Press();
+            return;
+        }
+
         if (PauseKeys.IsPressed(input)) TogglePause(logic);
         else if (RestartKeys.IsPressed(input) && !logic.IsPaused) _restart.Execute();
     }

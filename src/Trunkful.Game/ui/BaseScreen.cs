@@ -57,16 +57,30 @@ public abstract class BaseScreen : Component
         where T : Popup =>
         StartRoutine(OpenPopupAsync(popupName, onOpened, onClose, buttonCloseNeed: skipBlackButton, needFast: fastOpen, skipBlackField));
 
-    /// Enter and Space press the primary button of the popup on top, as a click on it would.
+    /// The close or back button of the popup on top that is not already closing; null when there is none.
+    public Button? TopBackButton() =>
+        CurrentPopupsP.TryPeek(out Popup? top) && top && !top!.IsClosing ? top.BackButton() : null;
+
+    /// Enter and Space press the primary button of the popup on top, as a click on it would; Esc presses its
+    /// close or back button (the game screen leaves Esc to its pause key, which asks for the same button first).
     protected override void OnFrame()
     {
         var input = Scene!.Input.State;
+        if (HandlesEscape && input.IsKeyPressed(Key.Escape))
+        {
+            TopBackButton()?.Press();
+            return;
+        }
+
         if (!input.IsKeyPressed(Key.Enter) && !input.IsKeyPressed(Key.Space)) return;
         // Alt+Enter is the full-screen switch.
         if (input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt)) return;
         if (!CurrentPopupsP.TryPeek(out Popup? top) || !top) return;
         top!.PrimaryButton()?.Press();
     }
+
+    /// Whether this screen presses the top popup's back button on Esc itself.
+    protected virtual bool HandlesEscape => true;
 
     /// Takes the top popup and backdrop off the stacks and fades the backdrop out; called by a closing popup.
     public void ClosePopup()

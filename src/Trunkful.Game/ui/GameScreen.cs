@@ -78,6 +78,9 @@ public class GameScreen : BaseScreen
         if (fillBarStepTwoImage) fillBarStepTwoImage!.FillAmount = value;
     }
 
+    // Esc is also a pause key here: the desktop shortcuts decide between backing out of a popup and pausing.
+    protected override bool HandlesEscape => false;
+
     protected override void OnCreated()
     {
         base.OnCreated();

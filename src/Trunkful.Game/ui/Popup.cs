@@ -135,6 +135,32 @@ public abstract class Popup : Component
         return null;
     }
 
+    // Buttons that leave a popup without choosing anything, which Esc presses.
+    private static readonly string[] s_backNames = ["Close", "Back"];
+
+    /// The button Esc presses: the shown, pressable "Close" or "Back" button; null when the popup has none (the
+    /// start, pause and result popups, which Esc must not close).
+    public Button? BackButton()
+    {
+        foreach (string name in s_backNames)
+        {
+            if (FindPressable(Transform, name) is { } button) return button;
+        }
+
+        return null;
+    }
+
+    // The first pressable button among every descendant of that name (a name may also be a plain image's).
+    private static Button? FindPressable(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.Name == name && Pressable(child) is { } button) return button;
+            if (FindPressable(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
     private static Button? Pressable(Transform? at) =>
         at?.GameObject.GetComponent<Button>() is { } button && button.IsActiveAndEnabled && button.IsInteractable ? button : null;
 

@@ -34,6 +34,75 @@ public sealed class PopupKeyTests
     }
 
     [Fact]
+    public void Esc_BacksOutOfStoreShopAndSettings_ButNeverClosesTheStartPopup()
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
+        GameScreen screen = GameScreen.Instance!;
+
+        void Press(string button)
+        {
+            game.RunUntil(() => false, 0.5f);
+            Popup top = screen.CurrentPopupsP.Peek();
+            top.GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == button).Press();
+            game.RunUntil(() => false, 0.5f);
+        }
+
+        string Top() => screen.CurrentPopupsP.TryPeek(out Popup? top) ? top.GameObject.Name : "none";
+
+        void Esc(string expectedTop)
+        {
+            input.PressKey(Key.Escape);
+            game.RunUntil(() => false, 0.5f);
+            Assert.Equal(expectedTop, Top());
+        }
+
+        Press("Shop");
+        Press("Store");
+        Assert.Equal("StorePopup", Top());
+        Esc("ShopPopup");
+        Esc("StartGamePopup");
+        Press("Settings");
+        Assert.Equal("SettingsPopup", Top());
+        Esc("StartGamePopup");
+        Esc("StartGamePopup");
+        Assert.False(GameLogic.Instance!.IsStarted);
+        Assert.False(GameLogic.Instance.IsPaused);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Esc_MidRace_ClosesTheShopFirst_ThenPausesAndResumes()
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.StartLevel(), "the level did not start");
+        GameScreen screen = GameScreen.Instance!;
+        GameLogic logic = GameLogic.Instance!;
+
+        screen.Shop();
+        game.RunUntil(() => false, 0.5f);
+        Assert.IsType<ShopPopup>(screen.CurrentPopupsP.Peek());
+        input.PressKey(Key.Escape);
+        game.RunUntil(() => false, 0.5f);
+        Assert.Empty(screen.CurrentPopupsP);
+        Assert.False(logic.IsPaused, "Esc over the shop paused the game");
+
+        input.PressKey(Key.Escape);
+        game.RunUntil(() => false, 0.5f);
+        Assert.True(logic.IsPaused);
+        Assert.IsType<PausePopup>(screen.CurrentPopupsP.Peek());
+        input.PressKey(Key.Escape);
+        game.RunUntil(() => false, 0.5f);
+        Assert.False(logic.IsPaused);
+        Assert.Empty(screen.CurrentPopupsP);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void AltEnter_LeavesThePopupOpen()
     {
         using var game = new RealGame(() =>

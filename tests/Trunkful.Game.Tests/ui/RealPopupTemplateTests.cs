@@ -97,7 +97,7 @@ public sealed class RealPopupTemplateTests : IDisposable
     }
 
     [Fact]
-    public void TermsPopup_ReadTheTerms_ShowsTheShippedText_ScrollsToItsEnd_AndEnterGoesBackWithoutAccepting()
+    public void TermsPopup_ReadTheTerms_ShowsTheShippedText_ScrollsToItsEnd_AndEnterOrEscGoesBackWithoutAccepting()
     {
         LicensePopup? popup = null;
         _screen.OpenPopup<LicensePopup>("LicensePopup", p => popup = p, () => { }, true, false, false);
@@ -129,6 +129,18 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.False(page.IsShown);
         Assert.Equal(0, Preferences.GetInt("LicenseAccept", 0));
         Assert.False(popup.IsClosing);
+
+        // Esc goes back from the text too; on the question itself it does nothing.
+        UiScene.ButtonOf(popup, "Terms").Press();
+        _scene.RunFrames(1);
+        Assert.True(page.IsShown);
+        keys.PressKey(Trunkful.Engine.Input.Key.Escape);
+        _scene.RunFrames(2);
+        Assert.False(page.IsShown);
+        keys.PressKey(Trunkful.Engine.Input.Key.Escape);
+        _scene.RunFrames(2);
+        Assert.False(popup.IsClosing);
+        Assert.Equal(0, Preferences.GetInt("LicenseAccept", 0));
     }
 
     [Theory]
