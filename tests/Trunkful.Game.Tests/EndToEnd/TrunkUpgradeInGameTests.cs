@@ -3,19 +3,18 @@ using Configuration;
 using Main;
 using Main.Economic;
 using Trunkful.Engine.Physics;
-using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 
 namespace Trunkful.Game.Tests.EndToEnd;
 
-/// Trunk upgrades bought in the shop of the real game scene: each height level raises the shipped car's walls
-/// with a board; an upgrade bought mid-race leaves the race alone and shows at the next level's start.
+/// Trunk upgrades bought in the shop of the real game scene: each height level raises the shipped car's walls,
+/// colliders and all; an upgrade bought mid-race leaves the race alone and shows at the next level's start.
 public sealed class TrunkUpgradeInGameTests
 {
     private static readonly string[] Walls = ["TrunkWallLeft", "TrunkWallRight", "TrunkWallBack", "TrunkWallFront"];
 
     [Fact]
-    public void EveryHeightLevel_RaisesEveryWall()
+    public void EveryHeightLevel_RaisesEveryWall_WhereCargoMeetsIt()
     {
         using var game = MainLevel();
         Assert.True(game.RunUntil(() => GameLogic.Instance is { } l && l && l.IsStartPending && CarController.Instance, 3f));
@@ -112,17 +111,12 @@ public sealed class TrunkUpgradeInGameTests
 
     private static Transform Part(string name) => CarController.Instance!.Transform.Find(name)!;
 
-    // The top of a wall as drawn: its own cube and every board shown on it (unit cubes, scaled).
+    // Where a ray coming down on the middle of a wall meets the car's colliders: the top of what holds the cargo.
     private static float WallTop(string wall)
     {
-        float top = float.NegativeInfinity;
-        foreach (MeshRenderer renderer in Part(wall).GameObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!renderer.GameObject.ActiveInHierarchy) continue;
-            Transform t = renderer.Transform;
-            top = MathF.Max(top, t.Position.Y + 0.5f * t.LossyScale.Y);
-        }
-
-        return top;
+        var physics = CarController.Instance!.Scene!.Physics;
+        Vector3 over = Part(wall).Position + Vector3.UnitY * 3f;
+        Assert.True(physics.Raycast(over, -Vector3.UnitY, out RaycastHit hit, 5f), $"nothing under {wall}");
+        return hit.Point.Y;
     }
 }
