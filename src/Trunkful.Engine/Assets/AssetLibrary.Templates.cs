@@ -194,9 +194,11 @@ public sealed partial class AssetLibrary
         }
         if (e.TryGetProperty("rotation", out var rotation)) t.LocalRotation = Rotations.Euler((Vector3)binder.Bind(rotation, typeof(Vector3), $"{jp}.rotation")!);
         if (e.TryGetProperty("scale", out var scale))
-            t.LocalScale = scale.ValueKind == JsonValueKind.Number
-                ? new Vector3((float)binder.Bind(scale, typeof(float), $"{jp}.scale")!)
-                : (Vector3)binder.Bind(scale, typeof(Vector3), $"{jp}.scale")!;
+        {
+            var value = binder.Bind(scale, scale.ValueKind == JsonValueKind.Number ? typeof(float) : typeof(Vector3), $"{jp}.scale")!;
+            binder.CheckScale(value, $"{jp}.scale");
+            t.LocalScale = value is float uniform ? new Vector3(uniform) : (Vector3)value;
+        }
         return go;
     }
 

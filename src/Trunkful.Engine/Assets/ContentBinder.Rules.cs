@@ -58,9 +58,13 @@ internal sealed partial class ContentBinder
     }
 
     private static readonly ContentRangeAttribute s_position = new(-ContentRangeAttribute.MaxPosition, ContentRangeAttribute.MaxPosition);
+    private static readonly ContentRangeAttribute s_scale = new(-ContentRangeAttribute.MaxScale, ContentRangeAttribute.MaxScale);
 
     /// An object's position, checked as a ranged field would be.
     public void CheckPosition(Vector3 position, string at) => CheckRange(position, s_position, at, unset: false);
+
+    /// An object's scale (one number, or a vector), checked as a ranged field would be.
+    public void CheckScale(object scale, string at) => CheckRange(scale, s_scale, at, unset: false);
 
     private void CheckRange(object? value, ContentRangeAttribute range, string at, bool unset)
     {

@@ -15,6 +15,10 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
     /// taken out of play.
     public const double MaxPosition = 10_000;
 
+    /// How much content may scale an object either way: a ground plane is a few hundred times its mesh; a car or
+    /// a floor scaled by thousands has shapes the physics cannot step with the rest of the level.
+    public const double MaxScale = 1_000;
+
     public double Min { get; } = min;
 
     public double Max { get; } = max;

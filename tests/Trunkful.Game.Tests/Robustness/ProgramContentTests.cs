@@ -88,6 +88,7 @@ public sealed class ProgramContentTests : IDisposable
         { "templates/car/car", "$.components[2].StartCarPosition", "[0, 1000000, 0]", "expected a number from -100 to 100, found 1000000", "$.components[2].StartCarPosition[1]" },
         { "templates/car/car", "$.children[0].position", "[1000000, 0, 0]", "expected a number from -10000 to 10000, found 1000000", "$.children[0].position[0]" },
         { "Configs/TrunkParameters", "$.Area.levels[1].carOffset", "[0, 0, -5000]", "expected a number from -10 to 10, found -5000", "$.Area.levels[1].carOffset[2]" },
+        { "templates/car/car", "$.children[0].scale", "[1000000, 1, 1]", "expected a number from -1000 to 1000, found 1000000", "$.children[0].scale[0]" },
         { "scenes/game", "$[20].components[2]._tubeOffset", "[0, 0, 1000000]", "expected a number from -100 to 100, found 1000000", "$[20].components[2]._tubeOffset[2]" },
         { "templates/levels/level_02", "$.children[0].components[0].path.points[3].position", "[0, -20000, 40]", "expected a number from -10000 to 10000, found -20000", "$.children[0].components[0].path.points[3].position[1]" },
     };
