@@ -5,7 +5,8 @@ using Trunkful.Engine.UI;
 
 namespace Main.UI.Popups;
 
-/// Shown while the game is paused. Buttons: "Resume" unpauses, "Home" restarts the level.
+/// Shown while the game is paused. Buttons: "Resume" unpauses, "Settings" opens the settings over it (the game
+/// stays paused), "Home" restarts the level.
 public class PausePopup : Popup
 {
     public Text? _coinsCountText;
@@ -15,6 +16,12 @@ public class PausePopup : Popup
         SoundPlayer.PlaySoundFx("Click");
         if (GameLogic.Instance is { } logic && logic) logic.SetPause();
         Close();
+    }
+
+    /// The settings popup over this one; closing it comes back here, still paused.
+    public void OpenSettings()
+    {
+        if (GameScreen.Instance is { } screen && screen) screen.Settings();
     }
 
     public void Home()
@@ -27,6 +34,7 @@ public class PausePopup : Popup
     protected override void OnAwake()
     {
         BindButton("Resume", Resume);
+        BindButton("Settings", OpenSettings, optional: true);
         BindButton("Home", Home);
     }
 

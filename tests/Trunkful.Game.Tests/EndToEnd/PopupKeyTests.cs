@@ -74,7 +74,7 @@ public sealed class PopupKeyTests
     }
 
     [Fact]
-    public void Esc_MidRace_ClosesTheShopFirst_ThenPausesAndResumes()
+    public void Esc_MidRace_ClosesTheShopFirst_ThenPauses_BacksOutOfThePausesSettings_AndResumes()
     {
         using var game = new RealGame(RealGame.AtMainLevel(1));
         var input = new ScriptedInput();
@@ -95,6 +95,17 @@ public sealed class PopupKeyTests
         game.RunUntil(() => false, 0.5f);
         Assert.True(logic.IsPaused);
         Assert.IsType<PausePopup>(screen.CurrentPopupsP.Peek());
+
+        // The pause popup's settings open over it and Esc comes back to it, the game paused all along.
+        screen.CurrentPopupsP.Peek().GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == "Settings").Press();
+        game.RunUntil(() => false, 0.5f);
+        Assert.IsType<SettingsPopup>(screen.CurrentPopupsP.Peek());
+        Assert.True(logic.IsPaused);
+        input.PressKey(Key.Escape);
+        game.RunUntil(() => false, 0.5f);
+        Assert.IsType<PausePopup>(screen.CurrentPopupsP.Peek());
+        Assert.True(logic.IsPaused);
+
         input.PressKey(Key.Escape);
         game.RunUntil(() => false, 0.5f);
         Assert.False(logic.IsPaused);
