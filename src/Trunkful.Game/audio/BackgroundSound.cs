@@ -51,7 +51,7 @@ public class BackgroundSound : Component
         if (src is null || !src) return;
         var container = SoundPlayer.getContainer("BackgroundMusic");
         if (container is null) return;
-        var name = container.clips.RandomElement();
+        var name = container.clips.RandomElement(GameRandom.Cosmetic);
         _containerVolume = container.Volume;
         if (name == LookMusic.ClipName)
         {

@@ -96,7 +96,7 @@ public class SoundSystem : Component
 
     /// A random container of the name, or null.
     public SoundContainer? GetContainer(string soundName) =>
-        nameToSoundList.TryGetValue(soundName, out var pool) ? pool.RandomElement() : null;
+        nameToSoundList.TryGetValue(soundName, out var pool) ? pool.RandomElement(GameRandom.Cosmetic) : null;
 
     public void PlaySoundFx(string soundName) => PlayRandom(soundName, loop: false);
 
@@ -135,7 +135,7 @@ public class SoundSystem : Component
         var fresh = candidates.FindAll(c => c.Name != last);
         // A container listing one clip name twice has no other clip once that one played: any will do.
         if (fresh.Count == 0) fresh = candidates;
-        var chosen = fresh.RandomElement();
+        var chosen = fresh.RandomElement(GameRandom.Cosmetic);
         Preferences.SetString(OldSoundNamePrefix + soundName, chosen.Name);
         Spawn(chosen.Clip, container.Volume, loop: false);
     }
@@ -168,9 +168,9 @@ public class SoundSystem : Component
         clip = null;
         container = null;
         if (!isInit || !nameToSoundList.TryGetValue(soundName, out var pool)) return false;
-        container = pool.RandomElement();
+        container = pool.RandomElement(GameRandom.Cosmetic);
         if (container is null) return false;
-        clip = ClipLibrary.Get(container.clips.RandomElement());
+        clip = ClipLibrary.Get(container.clips.RandomElement(GameRandom.Cosmetic));
         return clip is not null;
     }
 

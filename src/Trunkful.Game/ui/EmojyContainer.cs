@@ -32,7 +32,7 @@ public class EmojyContainer
         var sprites = Sprites;
         var candidates = sprites.Where(s => !emojyInJob.Contains(s)).ToList();
         if (candidates.Count == 0) candidates = [.. sprites];
-        var pick = candidates.RandomElement();
+        var pick = candidates.RandomElement(GameRandom.Cosmetic);
         if (pick is null) return null;
         emojyInJob.Add(pick);
         if (emojyInJob.Count > Count) emojyInJob.RemoveAt(0);
