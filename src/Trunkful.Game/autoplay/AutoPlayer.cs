@@ -46,6 +46,20 @@ public sealed class AutoPlayer : Component
     /// Spends coins on the shop's upgrades before each level's cargo, as a player would.
     public bool buysUpgrades = true;
 
+    /// How the race is driven.
+    public DrivingStyle drivingStyle = DrivingStyle.Steady;
+
+    // The rough driver's weave: its largest angle off the road's way, degrees, and its period, seconds; and how
+    // often it stamps on the brakes, and for how long.
+    private const float WeaveDegrees = 20f;
+    private const float WeaveSeconds = 1.6f;
+    private const float StampEverySeconds = 3.5f;
+    private const float StampSeconds = 0.35f;
+
+    // The careful and the rough driver's speeds on straights, m/s.
+    private const float CarefulCruiseSpeed = 9f;
+    private const float RoughCruiseSpeed = 18f;
+
     private readonly ScriptedInput _input = new();
     private int _wins;
     private int _losses;
@@ -236,6 +250,9 @@ public sealed class AutoPlayer : Component
     {
         RoadBuilder? road = Scene!.FindObjectOfType<RoadBuilder>();
         RoadRoute? route = road && road!.path.IsUsable ? road.CreateRoute() : null;
+        if (route is not null && drivingStyle != DrivingStyle.Steady)
+            route.CruiseSpeed = drivingStyle == DrivingStyle.Careful ? CarefulCruiseSpeed : RoughCruiseSpeed;
+        double raceStart = Clock.Time;
         List<CarMoverTrap> movers = [.. Scene.FindObjectsOfType<CarMoverTrap>()];
         Vector3 lastPlace = CarController.Instance is { } first && first ? first.Transform.Position : Vector3.Zero;
         double nextCheck = Clock.Time + StuckSeconds, backUpUntil = double.NegativeInfinity;
@@ -246,6 +263,13 @@ public sealed class AutoPlayer : Component
             {
                 // A moving obstacle about to cross the road ahead: stop short of it and let it pass, as a
                 // player would, rather than meet it at speed.
+                if (drivingStyle == DrivingStyle.Rough && Clock.Time >= backUpUntil)
+                {
+                    screen.InvokeJoyEvent(Rough(car, route, (float)(Clock.Time - raceStart)));
+                    yield return Wait.NextFrame;
+                    continue;
+                }
+
                 if (Clock.Time >= backUpUntil && movers.Count > 0 && GiveWay(car, route, road, movers))
                 {
                     lastPlace = car.Transform.Position;
@@ -343,6 +367,19 @@ public sealed class AutoPlayer : Component
             ? sphere.Radius * MathF.Max(mover.carMover.Transform.LossyScale.X, mover.carMover.Transform.LossyScale.Z)
             : 1f;
 
+    // Flat out along the road's way, weaving across it, with a stamp on the brakes every few seconds.
+    private Vector2 Rough(CarController car, RoadRoute? route, float seconds)
+    {
+        float speed = car.carBody ? car.carBody!.Velocity.Length() : 0f;
+        if (speed > 5f && seconds % StampEverySeconds > StampEverySeconds - StampSeconds) return Vector2.Zero;
+        Vector2 way = Steer(car, route);
+        if (way.LengthSquared() < 1e-6f) return way;
+        float angle = WeaveDegrees * (MathF.PI / 180f) * MathF.Sin(seconds * 2f * MathF.PI / WeaveSeconds);
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        way = Vector2.Normalize(way);
+        return new Vector2(way.X * cos - way.Y * sin, way.X * sin + way.Y * cos);
+    }
+
     /// The joystick that brakes while still steering as <paramref name="steer"/> does: pulled back on the same
     /// side (the car reads a push behind it as braking, and keeps the side for the wheels); let go once the car
     /// has nearly stopped, or the pull back would drive it backwards.
@@ -378,7 +415,16 @@ public sealed class AutoPlayer : Component
             Vector3 ahead = command.Target - position;
             var towards = new Vector2(ahead.X, ahead.Z);
             if (towards.LengthSquared() > 1e-6f)
-                return Vector2.Normalize(towards) * Math.Clamp(command.Throttle, 0.2f, 1f);
+            {
+                if (drivingStyle == DrivingStyle.Steady)
+                    return Vector2.Normalize(towards) * Math.Clamp(command.Throttle, 0.2f, 1f);
+                // Flat out, but not into the bends so fast that it leaves the road.
+                if (drivingStyle == DrivingStyle.Rough)
+                    return command.Brake ? Braking(car, Vector2.Normalize(towards)) : Vector2.Normalize(towards);
+                // Off the push when over the road's pace, which the slightest push still steers with.
+                Vector2 way = Vector2.Normalize(towards) * Math.Clamp(command.Throttle, 0.05f, 1f);
+                return command.Brake ? Braking(car, way) : way;
+            }
         }
 
         GameObject? finish = Scene!.FindWithTag("Finish");

@@ -191,7 +191,18 @@ public partial class CarController
     {
         Vector3 euler = Transform.EulerAngles;
         if (!IsTipped(MathF.Abs(euler.X)) && !IsTipped(MathF.Abs(euler.Z))) return;
-        if (logic.IsStarted) Log.Information("The car tipped over; the level is lost");
+        if (logic.IsStarted)
+        {
+            float cargo = 0f;
+            foreach (MoveBox box in InCarBoxes)
+            {
+                if (box && box.rBody) cargo += box.rBody!.Mass;
+            }
+
+            Log.Information("The car tipped over at {Position} (pitch {Pitch:0}°, roll {Roll:0}°, {Speed:0.0} m/s, {Items} items of {Cargo:0} kg in the trunk); the level is lost",
+                Transform.Position, euler.X > 180f ? euler.X - 360f : euler.X, euler.Z > 180f ? euler.Z - 360f : euler.Z, BodyVelocity.Length(), InCarBoxes.Count, cargo);
+        }
+
         logic.LevelFail(LoseReason.TippedOver);
     }
 
