@@ -261,8 +261,6 @@ public sealed class AutoPlayer : Component
         {
             if (CarController.Instance is { } car && car && GameScreen.Instance is { } screen && screen)
             {
-                // A moving obstacle about to cross the road ahead: stop short of it and let it pass, as a
-                // player would, rather than meet it at speed.
                 if (drivingStyle == DrivingStyle.Rough && Clock.Time >= backUpUntil)
                 {
                     screen.InvokeJoyEvent(Rough(car, route, (float)(Clock.Time - raceStart)));
@@ -270,6 +268,8 @@ public sealed class AutoPlayer : Component
                     continue;
                 }
 
+                // A moving obstacle about to cross the road ahead: stop short of it and let it pass, as a
+                // player would, rather than meet it at speed.
                 if (Clock.Time >= backUpUntil && movers.Count > 0 && GiveWay(car, route, road, movers))
                 {
                     lastPlace = car.Transform.Position;
@@ -387,7 +387,9 @@ public sealed class AutoPlayer : Component
     {
         Vector3 velocity = car.carBody ? car.carBody!.Velocity : Vector3.Zero;
         if (velocity.Length() < 1f || steer.LengthSquared() < 1e-6f) return Vector2.Zero;
-        var forward = Vector2.Normalize(new Vector2(car.Transform.Forward.X, car.Transform.Forward.Z) + new Vector2(1e-6f, 0f));
+        var flat = new Vector2(car.Transform.Forward.X, car.Transform.Forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return Vector2.Zero;
+        Vector2 forward = Vector2.Normalize(flat);
         float along = Vector2.Dot(steer, forward);
         Vector2 across = steer - forward * along;
         Vector2 back = across - forward * MathF.Max(MathF.Abs(along), 0.3f);
