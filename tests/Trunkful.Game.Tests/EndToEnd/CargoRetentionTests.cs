@@ -26,7 +26,7 @@ public sealed class CargoRetentionTests
     private static readonly int[] Seeds = [1, 2, 3];
 
     // The price of the cargo in the trunk at the end of the race and at its start, summed over a few seeded races
-    // on the easy level with a trunk grown and filled as a few wins in: five items, two area and one height upgrade.
+    // on the easy level with a trunk grown and filled as a few wins in: five items and two area upgrades.
     private static (int Kept, int Loaded, int Won) Races(DrivingStyle style)
     {
         int kept = 0, loaded = 0, won = 0;
@@ -38,7 +38,7 @@ public sealed class CargoRetentionTests
                 GameRandom.Seed(seed);
                 Preferences.SetInt("Car_RequiredItemsCount", 5);
                 Preferences.SetInt("Trunk_Area", 2);
-                Preferences.SetInt("Trunk_Height", 1);
+                Preferences.SetInt("Trunk_Height", 0);
             });
             AutoPlayer player = game.AddPlayer(1);
             player.drivingStyle = style;

@@ -116,7 +116,13 @@ public sealed class TrunkUpgradeInGameTests
     {
         var physics = CarController.Instance!.Scene!.Physics;
         Vector3 over = Part(wall).Position + Vector3.UnitY * 3f;
-        Assert.True(physics.Raycast(over, -Vector3.UnitY, out RaycastHit hit, 5f), $"nothing under {wall}");
-        return hit.Point.Y;
+        RaycastHit hit;
+        // Cargo lying across the wall is not the wall: look on below it.
+        while (true)
+        {
+            Assert.True(physics.Raycast(over, -Vector3.UnitY, out hit, 5f), $"nothing under {wall}");
+            if (hit.Collider!.GetComponentInParent<MoveBox>() is not { } item || !item) return hit.Point.Y;
+            over = hit.Point - Vector3.UnitY * 0.01f;
+        }
     }
 }
