@@ -136,8 +136,9 @@ public sealed class PriceTags : Component
         KeepApart();
     }
 
-    /// Lifts badges, nearest the camera first, until none covers another badge, another item or a kept-clear
-    /// element; the followers apply the lift in this same late frame.
+    /// Places badges, nearest the camera first, so that none covers another badge, another item or a kept-clear
+    /// element: over the item if that is free, else beside it, else lifted until clear; the followers apply the
+    /// move in this same late frame.
     private void KeepApart()
     {
         Camera? camera = viewCamera ? viewCamera : MoveBox.RaycastCamera;
@@ -173,6 +174,23 @@ public sealed class PriceTags : Component
             Vector2 size = holder.GetComponent<UIRect>()!.ScreenRect.Size;
             var rect = new Rect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y);
             Rect mine = item.box ? ItemRect(camera, item) : default;
+
+            // Its own place over the item taken, a badge goes beside the item, where it still reads as the
+            // item's; only when both sides are taken too is it lifted, which parts it from the item.
+            if (item.box && Blocked(rect, mine))
+            {
+                float y = mine.Y + mine.Height * 0.5f - size.Y * 0.5f;
+                var left = new Rect(mine.X - margin - size.X, y, size.X, size.Y);
+                var right = new Rect(mine.X + mine.Width + margin, y, size.X, size.Y);
+                Rect? beside = !Blocked(left, mine) && OnScreen(left) ? left : !Blocked(right, mine) && OnScreen(right) ? right : null;
+                if (beside is { } side)
+                {
+                    follower.screenNudge = new Vector2(side.X - rect.X, side.Y - rect.Y);
+                    _taken.Add(Grow(side, margin));
+                    continue;
+                }
+            }
+
             float lift = 0f;
             for (int pass = 0; pass < 12; pass++)
             {
@@ -194,6 +212,19 @@ public sealed class PriceTags : Component
 
         _taken.RemoveRange(0, Math.Min(items, _taken.Count));
     }
+
+    // Whether a badge at r would cover anything already placed or kept clear, its own item's outline aside.
+    private bool Blocked(Rect r, Rect mine)
+    {
+        foreach (Rect other in _taken)
+        {
+            if (!other.Equals(mine) && Overlaps(r, other)) return true;
+        }
+
+        return false;
+    }
+
+    private static bool OnScreen(Rect r) => r.X >= 0f && r.Y >= 0f && r.X + r.Width <= Screen.Width && r.Y + r.Height <= Screen.Height;
 
     private static Rect ItemRect(Camera camera, MoveBox item)
     {

@@ -99,6 +99,51 @@ public sealed class HintAndLabelTests
         Assert.True(plate.Color.A >= 0.8f, "the plate lets the background through");
     }
 
+    [Theory]
+    [InlineData(0)] // the tutorial: three teddies one behind the other
+    [InlineData(6)] // main level 6: four items on the conveyor
+    [InlineData(8)]
+    public void EachPriceBadge_StaysBesideItsOwnItem(int mainLevel)
+    {
+        using var game = mainLevel == 0 ? new RealGame() : new RealGame(RealGame.AtMainLevel(mainLevel));
+        Assert.True(game.StartLevel(), "the cargo stage did not begin");
+        // The items come down onto the staging table and settle.
+        game.RunUntil(() => false, 3f);
+        var camera = MoveBox.RaycastCamera!;
+        var gaps = new List<string>();
+        int seen = 0;
+        foreach (MoveBox item in CarController.Instance!.InGameBoxes)
+        {
+            if (!item || !item.BodyPrice || !item.BodyPrice!.ActiveInHierarchy || !item.box) continue;
+            seen++;
+            Rect badge = item.BodyPrice.GetComponent<UIRect>()!.ScreenRect;
+            Rect own = ScreenOutline(camera, item);
+            float dx = MathF.Max(0f, MathF.Max(own.X - (badge.X + badge.Width), badge.X - (own.X + own.Width)));
+            float dy = MathF.Max(0f, MathF.Max(own.Y - (badge.Y + badge.Height), badge.Y - (own.Y + own.Height)));
+            float gap = MathF.Sqrt(dx * dx + dy * dy);
+            if (gap > 40f) gaps.Add($"{item.Name} {gap:F0} px");
+        }
+
+        Assert.True(seen >= 3, $"{seen} badges shown");
+        Assert.True(gaps.Count == 0, "badges far from their items: " + string.Join(", ", gaps));
+        Assert.Empty(game.Errors);
+    }
+
+    private static Rect ScreenOutline(Camera camera, MoveBox item)
+    {
+        (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(item.box!);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int c = 0; c < 8; c++)
+        {
+            Vector3 s = camera.WorldToScreenPoint(new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z));
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     // Drawn: switched on, some graphic of it enabled, and not faded out.
     private static bool Seen(GameObject hint)
     {
