@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# The first level of a fresh process: publishes the game as players get it (Release, ReadyToRun) and
+# The first level of a fresh process: publishes the game as players get it (Release, self-contained, one
+# composite ReadyToRun image of the program and the runtime's libraries) and
 # has the built-in player win the tutorial level headless in RUNS fresh processes (default 5), each
 # printing the level's game time over its real time. TRUNKFUL_GAME=path/to/Trunkful skips the publish.
 # Where the plain Release build is there too (dotnet build -c Release), it runs between them, compiled just in
@@ -12,7 +13,7 @@ trap 'rm -rf "$work"' EXIT
 game="${TRUNKFUL_GAME:-}"
 if [[ -z "$game" ]]; then
   rid="$(dotnet --info | sed -n 's/^ *RID: *//p' | head -1)"
-  dotnet publish src/Trunkful/Trunkful.csproj -c Release -r "$rid" --self-contained false -o "$work/game" -nologo -v quiet >/dev/null
+  dotnet publish src/Trunkful/Trunkful.csproj -c Release -r "$rid" --self-contained true -o "$work/game" -nologo -v quiet >/dev/null
   game="$work/game/Trunkful"
 fi
 jit="src/Trunkful/bin/Release/net10.0/Trunkful"
