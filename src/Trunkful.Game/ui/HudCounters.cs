@@ -5,7 +5,9 @@ using Trunkful.Engine.UI;
 namespace Main;
 
 /// The counters of the heads-up display: the balance of the currency the level rewards are paid into, and
-/// "Level " + the play counter. Texts are rebuilt only when a value changes.
+/// "Level " + the play counter. Texts are rebuilt only when a value changes. The level number is taken when a level
+/// starts (and at the first frame), not when the counter moves: the counter rises as the win is paid, while the
+/// unlock popup of that win still stands over the level just played.
 public class HudCounters : Trunkful.Engine.Scenes.Component
 {
     public Currency? _currency;
@@ -16,6 +18,21 @@ public class HudCounters : Trunkful.Engine.Scenes.Component
 
     private int _shownCoins = -1;
     private double _shownLevel = -1;
+    private bool _levelDue = true;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        SampleEventManager.Add(GameStages.StartGameAnimation, TakeLevelNumber);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        SampleEventManager.Remove(GameStages.StartGameAnimation, TakeLevelNumber);
+    }
+
+    private void TakeLevelNumber() => _levelDue = true;
 
     protected override void OnFrame()
     {
@@ -29,8 +46,9 @@ public class HudCounters : Trunkful.Engine.Scenes.Component
                 _coinsText!.Value = coins.ToString(CultureInfo.InvariantCulture);
             }
         }
-        if (_levelText)
+        if (_levelText && _levelDue)
         {
+            _levelDue = false;
             var level = GlobalParameters.DoubleLevelNumber;
             if (level != _shownLevel)
             {

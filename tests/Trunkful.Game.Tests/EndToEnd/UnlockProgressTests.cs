@@ -8,7 +8,7 @@ namespace Trunkful.Game.Tests.EndToEnd;
 /// The unlock popup after each of a fresh player's first wins, in the real game scene, played by the built-in player.
 public sealed class UnlockProgressTests
 {
-    private sealed record Shown(string Title, string Name, string BarText, float BarFill, string Detail, bool Unlock, int Confetti, bool Fanfare);
+    private sealed record Shown(string Title, string Name, string BarText, float BarFill, string Detail, bool Unlock, int Confetti, bool Fanfare, string Hud = "", string HudInPlay = "");
 
     [Fact]
     public void UnlockBar_ReadsTheSameWayThroughEachClimb_AndReachingAnUnlockIsCelebrated()
@@ -21,15 +21,18 @@ public sealed class UnlockProgressTests
         float fill = 0f;
         int confetti = 0;
         bool fanfare = false;
+        string hudInPlay = "";
+        var hud = game.Scene.FindObjectOfType<HudCounters>()!;
 
         bool Watch()
         {
+            if (GameLogic.Instance is { IsStarted: true }) hudInPlay = hud._levelText!.Value;
             var popup = game.Scene.FindObjectOfType<UnlockPopup>();
             if (popup != current)
             {
                 if (seen is not null) shown.Add(seen with { BarFill = fill, Confetti = confetti, Fanfare = fanfare });
                 current = popup;
-                seen = popup is null ? null : Read(popup);
+                seen = popup is null ? null : Read(popup) with { Hud = hud._levelText!.Value, HudInPlay = hudInPlay };
                 confetti = 0;
                 fanfare = false;
             }
@@ -56,6 +59,9 @@ public sealed class UnlockProgressTests
         Assert.Equal("Room for one more item", shown[1].Detail);
         Assert.StartsWith("Worth ", shown[4].Detail);
         Assert.DoesNotContain(shown, s => s.BarText.Contains('$') || s.Detail.Contains('$'));
+        // The HUD goes on naming the level just won until the next one starts.
+        Assert.All(shown, s => Assert.Equal(s.HudInPlay, s.Hud));
+        Assert.Equal(shown.Count, shown.Select(s => s.Hud).Distinct().Count());
         foreach (var s in shown)
         {
             Assert.Equal(s.Unlock, s.Confetti > 20);

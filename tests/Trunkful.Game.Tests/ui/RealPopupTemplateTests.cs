@@ -74,7 +74,12 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.Equal(25, Preferences.GetInt("Currency.Coins"));
         var texts = _screen.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
         Assert.Contains("25", texts);
-        Assert.Contains("Level 2", texts);
+        // The play counter has moved on; the HUD names the next level once it starts.
+        Assert.Equal(2, GlobalParameters.DoubleLevelNumber);
+        Assert.Contains("Level 1", texts);
+        SampleEventManager.Invoke(GameStages.StartGameAnimation);
+        _scene.RunFor(0.1, 0.02f);
+        Assert.Contains("Level 2", _screen.GetComponentsInChildren<Text>().Select(t => t.Value));
     }
 
     [Fact]
