@@ -41,7 +41,8 @@ public sealed class ProgramPlaythroughTests : IDisposable
     {
         var data = Path.Combine(_root, "data-" + name);
         var (exit, stdout, stderr) = ProgramRun.Start(
-            ["--headless", "--autoplay", "1", "--data-dir", data],
+            // One seed for both runs: the same cargo and the same time to load it, so the races' ends compare.
+            ["--headless", "--autoplay", "1", "--seed", "3", "--data-dir", data],
             new Dictionary<string, string> { ["TRUNKFUL_CONTENT_DIR"] = content });
         Assert.True(exit == 0, $"exit {exit}: {stderr}{stdout}");
 
