@@ -27,10 +27,10 @@ public sealed class CargoSetLayoutTests
     }
 
     [Theory]
-    [InlineData("set_row", 5, null)]
-    [InlineData("set_arc", 5, -90f)]
+    [InlineData("set_row", 6, null)]
+    [InlineData("set_arc", 6, -90f)]
     [InlineData("set_grid", 6, null)]
-    [InlineData("set_zigzag", 5, 35f)]
+    [InlineData("set_zigzag", 6, 35f)]
     public void CargoSet_StagesEveryPointOnThePlatform_WithItsRotation(string name, int points, float? yaw)
     {
         GameObject template = _library.LoadTemplate("templates/cargo/" + name);
