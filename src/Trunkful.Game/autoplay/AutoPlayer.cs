@@ -182,6 +182,7 @@ public sealed class AutoPlayer : Component
         _input.PointerDown(from);
         yield return Wait.NextFrame;
         yield return Wait.NextFrame;
+        MoveBox? aimedAt = item;
         if (item && !item!.startMove)
         {
             // Another item lying over it on the staging point took the press: carry that one instead.
@@ -190,6 +191,11 @@ public sealed class AutoPlayer : Component
                 if (box && box.startMove) { item = box; break; }
             }
         }
+
+        // A press that picks nothing, or only an item already loaded, is a miss of the one aimed at, so the next
+        // try goes to another item instead of the same press again and again.
+        if (aimedAt && (!item || !item!.startMove || (item != aimedAt && item.isADded)))
+            _misses[aimedAt!] = _misses.GetValueOrDefault(aimedAt!) + 1;
 
         if (!item || !item!.startMove)
         {

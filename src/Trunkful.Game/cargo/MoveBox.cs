@@ -136,9 +136,14 @@ public partial class MoveBox : Component
         }
     }
 
+    // Colliders of this item inside the trunk volume now: trigger events come per collider, and an item of
+    // several boxes (a sofa and its back) is out only once the last of them has left.
+    private int _trunkOverlaps;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsTrunk(other)) return;
+        if (++_trunkOverlaps > 1) return;
 
         if (TrailObject && TrailObject!.ActiveSelf)
             TrailObject.SetActive(false);
@@ -163,6 +168,8 @@ public partial class MoveBox : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (!IsTrunk(other)) return;
+        if (--_trunkOverlaps > 0) return;
+        _trunkOverlaps = 0;
 
         if (!isBlocked)
             SetPriceShown(true);

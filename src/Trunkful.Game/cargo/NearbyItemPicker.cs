@@ -6,8 +6,9 @@ namespace Main;
 
 /// <summary>
 /// Forgives a press that just misses a cargo item: in the cargo stage, a press on the world that no item took
-/// picks the item whose outline on screen lies nearest the pointer, when that is within <see cref="radius"/>
-/// pixels at the reference height (scaled with the window's height).
+/// picks the item the pointer's ray passes through (one hidden behind the car's walls), or else the item whose
+/// outline on screen lies nearest the pointer, when that is within <see cref="radius"/> pixels at the reference
+/// height (scaled with the window's height).
 /// </summary>
 public sealed class NearbyItemPicker : Component
 {
@@ -27,18 +28,50 @@ public sealed class NearbyItemPicker : Component
         if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted || logic.GlobalStage != GameStages.StepOne) return;
         if (CarController.Instance is not { } car || !car || MoveBox.RaycastCamera is not { } camera || !camera) return;
 
-        MoveBox? nearest = null;
-        float best = RadiusFor(Screen.Height);
+        // An item the pointer's ray passes through comes first, the nearest along the ray: one hidden behind the
+        // car's raised walls is the one pointed at, not another whose outline on screen also takes in the pointer.
+        Ray ray = camera.ScreenPointToRay(input.PointerPosition);
+        MoveBox? pointed = null, nearest = null;
+        float along = float.PositiveInfinity, best = RadiusFor(Screen.Height);
         foreach (MoveBox item in car.InGameBoxes)
         {
             if (!item) continue;
             if (item.startMove) return;
             if (item.isBlocked || !item.GameObject.ActiveInHierarchy) continue;
+            if (RayDistance(ray, item) is { } t && t < along) { along = t; pointed = item; }
             float distance = ScreenDistance(camera, item, input.PointerPosition);
             if (distance <= best) { best = distance; nearest = item; }
         }
 
-        nearest?.BeginDrag();
+        (pointed ?? nearest)?.BeginDrag();
+    }
+
+    /// Metres along <paramref name="ray"/> to where it enters the item's collider box; null when it misses.
+    public static float? RayDistance(Ray ray, MoveBox item)
+    {
+        if (!item.box || !Matrix4x4.Invert(item.box!.Transform.LocalToWorld, out Matrix4x4 toLocal)) return null;
+        // An affine map keeps the ray's parameter, so the distance found in the box's own space is the world one.
+        Vector3 origin = Vector3.Transform(ray.Origin, toLocal);
+        Vector3 direction = Vector3.TransformNormal(ray.Direction, toLocal);
+        Vector3 min = item.box.Center - item.box.Size * 0.5f, max = item.box.Center + item.box.Size * 0.5f;
+        float near = 0f, far = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (o < lo || o > hi) return null;
+                continue;
+            }
+
+            float t0 = (lo - o) / d, t1 = (hi - o) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far) return null;
+        }
+
+        return near;
     }
 
     /// Pixels from <paramref name="pointer"/> to the screen rectangle around the item's collider box (0 inside it).

@@ -73,6 +73,38 @@ public sealed class TrunkHeightCargoTests(ITestOutputHelper output)
         Assert.Empty(game.Errors);
     }
 
+    // Trigger events come per collider: a sofa whose back rises out of the top of the trunk's volume while its
+    // seat stays inside is still in the trunk, and still counted.
+    [Fact]
+    public void ItemOfTwoBoxes_StaysCounted_WhileOneOfThemIsInside()
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        Assert.True(game.StartLevel(), "the cargo stage did not begin");
+        game.RunUntil(() => false, 0.5f);
+        CarController car = CarController.Instance!;
+        Assert.True(game.Library.TryLoadAsset("items/furniture/sofa", out var asset));
+        var sofa = (ItemData)asset!;
+        GameObject created = game.Scene.Instantiate(sofa.Template!, LevelGenerator.Instance!.GetLevel!.Transform);
+        MoveBox item = created.GetComponent<MoveBox>()!;
+        item.Initialize(sofa);
+        item.rBody!.UseGravity = false;
+        item.rBody.Constraints = Trunkful.Engine.Physics.RigidbodyConstraints.FreezeAll;
+        Transform volume = RealGame.TrunkVolume(car).Transform;
+        float top = volume.Position.Y + 0.5f * volume.LossyScale.Y;
+        created.Transform.Rotation = car.Transform.Rotation;
+        created.Transform.Position = new Vector3(volume.Position.X, top - 0.5f, volume.Position.Z);
+        Assert.True(game.RunUntil(() => car.InCarBoxes.Contains(item), 1f), "the sofa inside the trunk was not counted");
+
+        // The seat's box reaches 0.13 m below the sofa's origin, the back's starts 0.03 m above it.
+        created.Transform.Position = new Vector3(volume.Position.X, top + 0.05f, volume.Position.Z);
+        game.RunUntil(() => false, 0.5f);
+
+        Assert.True(item.isADded && car.InCarBoxes.Contains(item), "the sofa's back left the volume and the whole sofa stopped counting");
+        created.Transform.Position = new Vector3(volume.Position.X, top + 0.5f, volume.Position.Z);
+        Assert.True(game.RunUntil(() => !car.InCarBoxes.Contains(item), 0.5f), "lifted out whole, the sofa still counts");
+        Assert.Empty(game.Errors);
+    }
+
     // The biggest cargo there is, put half inside each raised wall at a level's start (the walls widened as far as
     // the area ladder goes): the solver pushes it out and it comes to rest, every step an ordinary one.
     [Fact]

@@ -58,6 +58,36 @@ public sealed class TrunkUpgradeInGameTests
         Assert.Empty(game.Errors);
     }
 
+    // Each area level grows the floor, and the volume that counts the cargo stays flush with the walls' inner
+    // faces, so an item against the back wall is inside it.
+    [Fact]
+    public void EveryAreaLevel_GrowsTheTrunk_AndItsVolumeMeetsTheWalls()
+    {
+        using var game = MainLevel();
+        Assert.True(game.RunUntil(() => GameLogic.Instance is { } l && l && l.IsStartPending && CarController.Instance, 3f));
+        game.RunUntil(() => false, 0.3f);
+        var area = Upgrade("Trunk area");
+        float floor = FloorArea();
+        for (int level = 0; level <= area.Products.Length; level++)
+        {
+            if (level > 0)
+            {
+                Assert.True(ShopHandler.TryBuy(area), $"area {level} could not be bought");
+                game.RunUntil(() => false, 0.6f);
+                Assert.True(FloorArea() > floor + 0.05f, $"area {level}: the floor is {FloorArea():0.00} m², was {floor:0.00}");
+                floor = FloorArea();
+            }
+
+            (Vector3 min, Vector3 max) = TrunkOpening.WorldBounds(RealGame.TrunkVolume(CarController.Instance!));
+            Assert.Equal(InnerFace("TrunkWallLeft", +1), min.X, 2);
+            Assert.Equal(InnerFace("TrunkWallRight", -1), max.X, 2);
+            Assert.Equal(InnerFace("TrunkWallBack", +1, z: true), min.Z, 2);
+            Assert.Equal(InnerFace("TrunkWallFront", -1, z: true), max.Z, 2);
+        }
+
+        Assert.Empty(game.Errors);
+    }
+
     [Theory]
     [InlineData("Trunk area")]
     [InlineData("Trunk height")]
@@ -110,6 +140,21 @@ public sealed class TrunkUpgradeInGameTests
         ConfigHandler.Shop!.Upgrades.Single(u => u is not null && u.Products[0].Name.StartsWith(name, StringComparison.Ordinal))!;
 
     private static Transform Part(string name) => CarController.Instance!.Transform.Find(name)!;
+
+    private static float FloorArea()
+    {
+        Vector3 scale = Part("TrunkFloor").LossyScale;
+        return scale.X * scale.Z;
+    }
+
+    // The face of a wall's collider that looks into the trunk (sign: the direction it looks, along x or z).
+    private static float InnerFace(string wall, int sign, bool z = false)
+    {
+        var box = Part(wall).GameObject.GetComponent<BoxCollider>()!;
+        (Vector3 min, Vector3 max) = TrunkOpening.WorldBounds(box);
+        float lo = z ? min.Z : min.X, hi = z ? max.Z : max.X;
+        return sign > 0 ? hi : lo;
+    }
 
     // Where a ray coming down on the middle of a wall meets the car's colliders: the top of what holds the cargo.
     private static float WallTop(string wall)
