@@ -188,9 +188,13 @@ public sealed class DragFeelTests
         try
         {
             using var stage = new CargoStage();
-            MoveBox item = stage.FreeItem();
-            // Beside the item's outline on screen, straight to its left, clear of any other item.
-            Vector2 press = FindClearPress(item, offPixels);
+            // Beside an item's outline on screen, straight to one side, clear of any other item (the first item
+            // that has such a side: on a staggered row its neighbours may stand close on every side).
+            (MoveBox item, Vector2 press) = CargoStage.Car.InGameBoxes.Where(b => b && !b.isADded && !b.isBlocked)
+                .Select(b => (Item: b, Press: FindClearPress(b, offPixels)))
+                .FirstOrDefault(c => c.Press is not null) is { Item: { } found, Press: { } at }
+                ? (found, at)
+                : throw new InvalidOperationException("no item has a side clear of the others");
 
             stage.Input.PointerDown(press);
             stage.Frames(2);
@@ -207,8 +211,8 @@ public sealed class DragFeelTests
         }
     }
 
-    // A point offPixels from the item's screen outline, on the side where no other item is nearer.
-    private static Vector2 FindClearPress(MoveBox item, float offPixels)
+    // A point offPixels from the item's screen outline, on the side where no other item is nearer; null when no side is.
+    private static Vector2? FindClearPress(MoveBox item, float offPixels)
     {
         Camera camera = CargoStage.Camera;
         Vector2 centre = CargoStage.ItemOnScreen(item);
@@ -221,6 +225,6 @@ public sealed class DragFeelTests
             if (clear) return p;
         }
 
-        throw new InvalidOperationException("no side of the item is clear of the others");
+        return null;
     }
 }

@@ -17,9 +17,18 @@ public sealed class TrunkHeightCargoTests(ITestOutputHelper output)
     [Fact]
     public void RaisedWalls_KeepMoreOfTheSamePour()
     {
-        int low = KeptOfPour(height: 0), high = KeptOfPour(height: 3);
-        output.WriteLine($"height 0 kept {low} of {Poured}, height 3 kept {high}");
-        Assert.True(high >= low + 5, $"height 0 kept {low} of {Poured}, height 3 kept {high}");
+        // Which items the level deals, and so how the pile stacks, follows the seed: a few seeds, each on its own.
+        int lowTotal = 0, highTotal = 0;
+        foreach (int seed in (int[])[1, 2, 3])
+        {
+            int low = KeptOfPour(height: 0, seed), high = KeptOfPour(height: 3, seed);
+            output.WriteLine($"seed {seed}: height 0 kept {low} of {Poured}, height 3 kept {high}");
+            Assert.True(high > low, $"seed {seed}: height 0 kept {low} of {Poured}, height 3 kept {high}");
+            lowTotal += low;
+            highTotal += high;
+        }
+
+        Assert.True(highTotal >= lowTotal + 10, $"height 0 kept {lowTotal} of {3 * Poured}, height 3 kept {highTotal}");
     }
 
     // Come to rest on the cabin's roof against the front wall (bounced off the pile, say), an item can lie where
@@ -154,10 +163,11 @@ public sealed class TrunkHeightCargoTests(ITestOutputHelper output)
 
     // Main level 1's tube stage, not held: the same items dropped one by one over the trunk's middle, then the
     // count of those at rest inside it, as the game counts them.
-    private static int KeptOfPour(int height)
+    private static int KeptOfPour(int height, int seed)
     {
         using var game = new RealGame(() =>
         {
+            Utils.GameRandom.Seed(seed);
             RealGame.AtMainLevel(1)();
             TrunkUpgrader.HeightLevel = height;
         });
