@@ -2,6 +2,7 @@ using System.Numerics;
 using Main;
 using Main.States;
 using Trunkful.Engine.Input;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 
 namespace Trunkful.Game.Tests.EndToEnd;
@@ -41,6 +42,32 @@ public sealed class TubeFeelTests
         public void Seconds(float s) => Game.RunUntil(() => false, s);
 
         public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void Tube_ComesAndGoesAboveTheView_NeverPastTheCamera()
+    {
+        // Slid in and out along the ground the tube swept past the camera and filled the screen for a moment.
+        using var game = new RealGame();
+        AutoPlayer player = game.AddPlayer(1);
+        Transform tube = GameStateHandler.Instance!.Tube!.Transform;
+        float nearest = float.PositiveInfinity;
+        int lowFrames = 0;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (GameScreen.Instance!.GetCamera is { } camera && camera)
+            {
+                Vector3 eye = camera.Transform.Position;
+                nearest = MathF.Min(nearest, Vector2.Distance(new Vector2(eye.X, eye.Z), new Vector2(tube.Position.X, tube.Position.Z)));
+                // The mouth as seen: in the lower two thirds of the screen, a frame the tube is in the way.
+                Vector3 seen = camera.WorldToScreenPoint(tube.Position);
+                if (seen.Z > 0f && seen.Z < 6f && seen.Y > Screen.Height / 3f && seen.X > 0f && seen.X < Screen.Width) lowFrames++;
+            }
+
+            return player.Finished;
+        }, 180f), "the tutorial level did not finish");
+        Assert.True(lowFrames == 0, $"{lowFrames} frames had the tube's mouth within 6 m of the camera, low on the screen (nearest {nearest:F1} m across)");
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
