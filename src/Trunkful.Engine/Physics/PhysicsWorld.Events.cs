@@ -52,8 +52,20 @@ public sealed partial class PhysicsWorld
     {
         var body = e.Body;
         // Jitter2 raises both events on both bodies: take each pair once, from its first body.
-        body.BeginCollide += a => { if (a.Body1 == body) RecordContact(a, begin: true); };
+        body.BeginCollide += a =>
+        {
+            if (a.Body1 == body) RecordContact(a, begin: true);
+            ApplyFrictionOnStatic(e, a);
+        };
         body.EndCollide += a => { if (a.Body1 == body) RecordContact(a, begin: false); };
+    }
+
+    // The pair's friction is set once, as the contact begins (measured: it holds for the contact's life).
+    private static void ApplyFrictionOnStatic(PhysicsBody e, Arbiter arbiter)
+    {
+        if (e.Component is not { FrictionOnStatic: >= 0f } rb) return;
+        var other = arbiter.Body1 == e.Body ? arbiter.Body2 : arbiter.Body1;
+        if (other.MotionType == MotionType.Static) arbiter.Handle.Data.Friction = rb.FrictionOnStatic;
     }
 
     private void RecordContact(Arbiter arbiter, bool begin)

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     [SerializeField] private RigidbodyConstraints _constraints;
     // Far outside its colliders a centre of mass swings the body out of the world at its first step.
     [SerializeField, ContentRange(-100, 100)] private Vector3 _centerOfMass;
+    [SerializeField, ContentRange(-1, 100)] private float _frictionOnStatic = -1f;
 
     private Vector3 _pendingVelocity;
     private Vector3 _pendingAngularVelocity;
@@ -78,6 +79,15 @@ public sealed class Rigidbody : Component
     {
         get => _constraints;
         set { _constraints = value; Entry?.ApplySettings(); }
+    }
+
+    /// Friction of this body's contacts with static colliders (the level's ground, road and walls) in place of
+    /// the larger of the two sides' values; negative keeps that rule. Contacts with other moving bodies keep it
+    /// always. A change applies to contacts that begin after it.
+    public float FrictionOnStatic
+    {
+        get => _frictionOnStatic;
+        set => _frictionOnStatic = float.IsFinite(value) ? value : -1f;
     }
 
     /// The centre of mass in the object's local space (scaled with it); the body turns about it. Not

@@ -17,7 +17,7 @@ public class RoadBuilderTests
     // A 20 m straight in ten 2 m pieces. Kerbs: three faces a side per piece, the stripe colour on every
     // other piece, end caps on the plain kerb mesh; no kerbs: the slab's sides instead.
     [InlineData(false, 20, 0, 0, 64, 64)]
-    [InlineData(true, 20, 68, 60, 24, 152)]
+    [InlineData(true, 20, 72, 60, 24, 156)]
     public void StraightRoad_BuildsTheExpectedPieces(bool kerbs, int surface, int kerbTris, int stripeTris, int edgeTris, int solidTris)
     {
         var scene = new Scene { RethrowErrors = true };
@@ -119,6 +119,40 @@ public class RoadBuilderTests
 
         Assert.Equal(at.Position.Y + surfaceHeight + 0.3f, body.Position.Y, 0.04f);
         Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)] // the left edge raised, the right one lowered
+    public void KerbsOuterSide_FallsAsABankToTheGroundBesideTheRoad_NotAsAWall(float bank)
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var path = Straight(20f);
+        foreach (var p in path.points) p.bank = bank;
+        var road = BuildRoad(scene, path);
+        // Between two rows of pieces: a ray along the seam of two triangles misses both.
+        var at = road.path.Sample(9.3f);
+        var ground = at.Position.Y - road.thickness;
+        var run = road.kerbBankRun * (road.kerbHeight + road.thickness);
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var outer = at.Width * 0.5f + road.kerbWidth;
+            var top = at.SurfacePoint(side * outer).Y + road.kerbHeight * at.Up.Y;
+            var previous = float.PositiveInfinity;
+            // Straight down across the bank, level across the ground: no step anywhere a wheel or the floor could hang on.
+            for (var d = 0.05f; d < run; d += 0.1f)
+            {
+                var x = at.SurfacePoint(side * (outer + d)) with { Y = 5f };
+                Assert.True(scene.Physics.Raycast(x, -Vector3.UnitY, out var hit, 10f), $"nothing under the bank {d:0.00} m out on side {side}");
+                Assert.True(hit.Point.Y < previous, $"the bank rises {d:0.00} m out on side {side}");
+                Assert.Equal(top + (ground - top) * d / run, hit.Point.Y, 0.03f);
+                previous = hit.Point.Y;
+            }
+
+            var past = at.SurfacePoint(side * (outer + run + 0.1f)) with { Y = 5f };
+            Assert.False(scene.Physics.Raycast(past, -Vector3.UnitY, out _, 5f - ground + 0.01f), $"the road reaches past its bank's foot on side {side}");
+        }
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public sealed partial class RoadBuilder
         private readonly float _thickness;
         private readonly float _kerbHeight;
         private readonly float _kerbWidth;
+        private readonly float _kerbBank;
 
         public Geometry(RoadBuilder road)
         {
@@ -25,6 +26,7 @@ public sealed partial class RoadBuilder
             _thickness = MathF.Max(0.01f, Finite(road.thickness, 0.3f));
             _kerbHeight = MathF.Max(0f, Finite(road.kerbHeight, 0f));
             _kerbWidth = MathF.Max(0f, Finite(road.kerbWidth, 0f));
+            _kerbBank = MathF.Max(0f, Finite(road.kerbBankRun, 0f)) * (_kerbHeight + _thickness);
         }
 
         public MeshBuffer Surface { get; } = new();
@@ -62,6 +64,14 @@ public sealed partial class RoadBuilder
 
         private Vector3 Bottom(RoadSample s, float offset) => s.Position + s.Right * offset - s.Up * _thickness;
 
+        /// Where a kerb's bank meets the ground on the side <paramref name="sign"/>: level with the slab's bottom
+        /// under the centreline, as the ground beside the road is, whatever the road's bank.
+        private Vector3 BankFoot(RoadSample s, float sign)
+        {
+            var p = Bottom(s, sign * (Outer(s, true) + _kerbBank));
+            return p with { Y = s.Position.Y - _thickness };
+        }
+
         private void Stretch(int k)
         {
             var s0 = _path.StretchStart(k);
@@ -91,7 +101,8 @@ public sealed partial class RoadBuilder
                 top.AddQuad(left[r], left[r + 1], right[r + 1], right[r], up);
 
                 float oa = Outer(a, kerbs), ob = Outer(b, kerbs);
-                Underside.AddQuad(Bottom(a, -oa), Bottom(b, -ob), Bottom(b, ob), Bottom(a, oa), -up);
+                if (kerbs) Underside.AddQuad(BankFoot(a, -1f), BankFoot(b, -1f), BankFoot(b, 1f), BankFoot(a, 1f), -up);
+                else Underside.AddQuad(Bottom(a, -oa), Bottom(b, -ob), Bottom(b, ob), Bottom(a, oa), -up);
                 if (kerbs)
                 {
                     var stripe = (int)MathF.Floor((a.Distance + b.Distance) * 0.5f / MathF.Max(0.1f, _road.kerbStripeLength)) % 2 == 1;
@@ -114,7 +125,7 @@ public sealed partial class RoadBuilder
             if (kind != RoadPieceKind.Bridge && _road.centreDashes) StretchDashes(k, s0, s1, segment);
         }
 
-        /// One side's kerb between rows a and b: inner face, top, and an outer face down to the slab's bottom.
+        /// One side's kerb between rows a and b: inner face, top, and its outer side banked down to the ground.
         private void Kerb(MeshBuffer buffer, RoadSample a, RoadSample b, float sign, Vector3 outward, Vector3 up)
         {
             float ia = sign * a.Width * 0.5f, ib = sign * b.Width * 0.5f;
@@ -124,17 +135,23 @@ public sealed partial class RoadBuilder
             Vector3 outerA = a.SurfacePoint(oa), outerB = b.SurfacePoint(ob);
             buffer.AddQuad(innerA, innerB, innerB + lift, innerA + lift, -outward);
             buffer.AddQuad(innerA + lift, innerB + lift, outerB + lift, outerA + lift, up);
-            buffer.AddQuad(outerA + lift, outerB + lift, Bottom(b, ob), Bottom(a, oa), outward);
+            buffer.AddQuad(outerA + lift, outerB + lift, BankFoot(b, sign), BankFoot(a, sign), outward + up);
         }
 
+        /// Closes a kerb's cross-section where it ends: from the road's edge over the kerb and down its bank.
         private void KerbCap(RoadSample s, Vector3 facing)
         {
             foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var inner = s.SurfacePoint(sign * s.Width * 0.5f);
-                var outer = s.SurfacePoint(sign * Outer(s, true));
                 var lift = s.Up * _kerbHeight;
-                Kerbs.AddQuad(inner, outer, outer + lift, inner + lift, facing);
+                int inner = Kerbs.Add(s.SurfacePoint(sign * s.Width * 0.5f));
+                int innerTop = Kerbs.Add(s.SurfacePoint(sign * s.Width * 0.5f) + lift);
+                int outerTop = Kerbs.Add(s.SurfacePoint(sign * Outer(s, true)) + lift);
+                int foot = Kerbs.Add(BankFoot(s, sign));
+                int under = Kerbs.Add(Bottom(s, sign * s.Width * 0.5f));
+                Kerbs.AddTriangle(inner, innerTop, outerTop, facing);
+                Kerbs.AddTriangle(inner, outerTop, foot, facing);
+                Kerbs.AddTriangle(inner, foot, under, facing);
             }
         }
 
@@ -152,10 +169,11 @@ public sealed partial class RoadBuilder
             if (!LiftBreak(k)) return;
             var s = _path.StretchEnd(k);
             RoadSample a = _path.Sample(s, k), b = _path.Sample(s, k + 1);
-            var (high, highKerbs) = a.Lift > b.Lift ? (a, HasKerbs(k)) : (b, HasKerbs(k + 1));
+            var high = a.Lift > b.Lift ? a : b;
             var low = a.Lift > b.Lift ? b : a;
             var facing = a.Lift > b.Lift ? a.Tangent : -a.Tangent;
-            var outer = Outer(high, highKerbs);
+            // Beyond the drivable width the high side's kerb caps close it.
+            var outer = high.Width * 0.5f;
             Edges.AddQuad(high.SurfacePoint(-outer), high.SurfacePoint(outer), low.SurfacePoint(outer), low.SurfacePoint(-outer), facing);
         }
 
@@ -163,14 +181,15 @@ public sealed partial class RoadBuilder
         private void Ends()
         {
             var last = _path.StretchCount - 1;
-            EndCap(_path.Sample(0f, 0), HasKerbs(0), true);
-            EndCap(_path.Sample(_path.Length, last), HasKerbs(last), false);
+            EndCap(_path.Sample(0f, 0), true);
+            EndCap(_path.Sample(_path.Length, last), false);
         }
 
-        private void EndCap(RoadSample s, bool kerbs, bool start)
+        // Kerbs close their own part of the cross-section (KerbCap).
+        private void EndCap(RoadSample s, bool start)
         {
             var facing = start ? -s.Tangent : s.Tangent;
-            var outer = Outer(s, kerbs);
+            var outer = Outer(s, false);
             Edges.AddQuad(s.SurfacePoint(-outer), s.SurfacePoint(outer), Bottom(s, outer), Bottom(s, -outer), facing);
         }
 

@@ -24,6 +24,11 @@ public sealed partial class RoadBuilder : Component
     /// Kerbs sit outside the drivable width, each this wide, metres.
     public float kerbWidth = 0.5f;
 
+    /// A kerb's outer side falls from its top to the slab's bottom as a bank this many metres wide per metre of
+    /// that drop. A sheer side there is taller than the car's clearance: with its outer wheels off the road the
+    /// car would sit on the kerb by its floor, and from the grass it could never climb back.
+    public float kerbBankRun = 1.6f;
+
     /// Kerb colours alternate every this many metres.
     public float kerbStripeLength = 2f;
 
