@@ -196,14 +196,15 @@ public sealed class LevelDesign
         _children.Add(Node(name, children: kids));
     }
 
-    /// Traffic cones just outside the kerb, decoration with colliders.
+    /// Traffic cones on the grass just past the kerb's bank: light bodies a car knocks over or pushes aside.
     public void Cones(double s0, double s1, double step = 8.0, double side = 1.0)
     {
         for (var s = s0; s < s1; s += step)
         {
             var half = Curve.Width(s) * 0.5;
-            _children.Add(Node(Name("Cone"), Place(s, side * (half + 1.3), GroundTop + 0.4), null, null,
-                [BoxCollider(V(0.5, 0.8, 0.5))],
+            _children.Add(Node(Name("Cone"), Place(s, side * (half + 2.0), GroundTop + 0.4), null, null,
+                // Heavy at the foot, as a real one: it tips when clipped high and slides when hit low.
+                [new JsonObject { { "$type", "Rigidbody" }, { "_mass", 4 }, { "_centerOfMass", V(0, -0.2, 0) } }, BoxCollider(V(0.5, 0.8, 0.5))],
                 [Shape("Body", "Cone", "#FF7A1A", V(0, 0, 0), V(0.6, 0.8, 0.6)),
                  Shape("Ring", "Cylinder", "#F6F6F6", V(0, -0.05, 0), V(0.42, 0.04, 0.42), shadows: false)]));
             side = -side;
