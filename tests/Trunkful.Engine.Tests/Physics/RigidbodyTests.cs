@@ -36,6 +36,34 @@ public class RigidbodyTests
         Assert.Equal(10f - 0.2f, rb.Transform.Position.Y, 3);
     }
 
+    [Theory]
+    // v² / (2 µ g) from 3 m/s: µ 0.6 (the larger of the two sides) stops it in 0.76 m, µ 0.05 would take 9 m.
+    [InlineData(-1f, false, 0.6f, 1.0f)]
+    [InlineData(0.05f, false, 2.5f, 12f)]
+    // On another moving body the larger of the two still counts.
+    [InlineData(0.05f, true, 0.6f, 1.0f)]
+    public void FrictionOnStatic_SetsTheFrictionOfContactsWithStaticColliders_Only(float frictionOnStatic, bool onAMovingSlab, float atLeast, float atMost)
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.Road(scene).Friction = 0.6f;
+        float floor = 0f;
+        if (onAMovingSlab)
+        {
+            var slab = PhysicsFixture.DynamicBox(scene, "Slab", new Vector3(0, 0.25f, 0), mass: 1000f);
+            slab.Transform.LocalScale = new Vector3(150f, 1.25f, 4f);
+            floor = 0.5f;
+        }
+        var sled = PhysicsFixture.DynamicBox(scene, "Sled", new Vector3(-20f, floor + 0.2f, 0), mass: 10f);
+        sled.FrictionOnStatic = frictionOnStatic;
+        scene.RunFor(0.5, 0.02f);
+
+        var from = sled.Position.X;
+        sled.Velocity = new Vector3(3f, 0f, 0f);
+        scene.RunFor(3.0, 0.02f);
+
+        Assert.InRange(sled.Position.X - from, atLeast, atMost);
+    }
+
     [Fact]
     public void FreeFall_FollowsGravity_WithoutHiddenDamping()
     {
