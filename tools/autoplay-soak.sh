@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Long runs of the built program: the built-in player plays LEVELS levels in one process for each seed, all seeds
-# side by side, each on a fresh data folder. Prints each seed's win count and whether it finished.
+# side by side (at a low priority), each on a fresh data folder. Prints each seed's win count, whether it finished
+# and how long it took.
 #   tools/autoplay-soak.sh [LEVELS] [SEED ...]      default: 200 levels, seeds 1-10
 # Not part of CI: 200 levels take some minutes per seed.
 set -euo pipefail
@@ -12,13 +13,16 @@ seeds=("$@")
 out=$(mktemp -d "${TMPDIR:-/tmp}/trunkful-soak.XXXXXX")
 dotnet build src/Trunkful -c Release -nologo -v q -o "$out/bin" >/dev/null
 for s in "${seeds[@]}"; do
-  ( timeout 3600 "$out/bin/Trunkful" --headless --autoplay "$levels" --seed "$s" --data-dir "$out/seed$s" \
-      >"$out/seed$s.out" 2>&1; echo "$?" >"$out/seed$s.rc" ) &
+  ( start=$SECONDS
+    rc=0
+    nice -n 10 timeout 3600 "$out/bin/Trunkful" --headless --autoplay "$levels" --seed "$s" --data-dir "$out/seed$s" \
+      >"$out/seed$s.out" 2>&1 || rc=$?
+    echo "$rc $((SECONDS - start))" >"$out/seed$s.rc" ) &
 done
 wait
 for s in "${seeds[@]}"; do
-  rc=$(cat "$out/seed$s.rc")
+  read -r rc seconds <"$out/seed$s.rc"
   result=$(grep -h 'Built-in player: .* level(s) won' "$out/seed$s"/logs/*.log 2>/dev/null | tail -n 1 | sed 's/.*Built-in player: //')
-  echo "seed $s: exit $rc, ${result:-did not finish}"
+  echo "seed $s: exit $rc, ${result:-did not finish}, ${seconds} s"
 done
 echo "logs in $out"
