@@ -21,8 +21,9 @@ for s in "${seeds[@]}"; do
 done
 wait
 for s in "${seeds[@]}"; do
-  read -r rc seconds <"$out/seed$s.rc"
-  result=$(grep -h 'Built-in player: .* level(s) won' "$out/seed$s"/logs/*.log 2>/dev/null | tail -n 1 | sed 's/.*Built-in player: //')
+  read -r rc seconds <"$out/seed$s.rc" || true
+  # A seed that did not finish has no such line; that is what this list is for, so it must not end the script.
+  result=$(grep -h 'Built-in player: .* level(s) won' "$out/seed$s"/logs/*.log 2>/dev/null | tail -n 1 | sed 's/.*Built-in player: //' || true)
   echo "seed $s: exit $rc, ${result:-did not finish}, ${seconds} s"
 done
 echo "logs in $out"
