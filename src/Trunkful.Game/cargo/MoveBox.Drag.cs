@@ -32,6 +32,16 @@ public partial class MoveBox
     /// Fastest a carried item is moved, m/s.
     private const float FollowTopSpeed = 15f;
 
+    /// Fastest a let-go item glides over the pile to a free place in the trunk, m/s.
+    private const float GlideTopSpeed = 5f;
+
+    /// Longest a let-go item glides before it falls wherever it is, seconds.
+    private const float GlideSeconds = 0.6f;
+
+    // Over the pile, where a let-go item glides at its height before it falls; none when it falls at once.
+    private Vector3? _glideTo;
+    private float _glideLeft;
+
     // Where the item's box centre is carried to, world space; none before the first point is found.
     private Vector3? _carryTarget;
 
@@ -67,6 +77,7 @@ public partial class MoveBox
         if (startMove) return;
 
         oldMask = GameObject.Layer;
+        EndGlide();
         _draggedLayer.Enter(GameObject);
         startMove = true;
 
@@ -112,6 +123,7 @@ public partial class MoveBox
 
     protected override void OnPhysicsStep()
     {
+        if (_glideTo is not null && !startMove) Glide();
         if (!startMove || !rBody || _carryTarget is not { } target) return;
         Vector3 velocity = (target - BoxCentre) / FollowSeconds + _carryVelocity;
         float speed = velocity.Length();
@@ -166,6 +178,70 @@ public partial class MoveBox
         return along is { } t ? ray.GetPoint(t) : null;
     }
 
+    // Slides the let-go item level over the pile until it is above its free place, then lets it fall straight in.
+    private void Glide()
+    {
+        if (!rBody || _glideTo is not { } to) { EndGlide(); return; }
+        Vector3 centre = BoxCentre;
+        var gap = new Vector3(to.X - centre.X, 0f, to.Z - centre.Z);
+        _glideLeft -= Trunkful.Engine.Time.Clock.FixedDeltaTime;
+        if (gap.Length() < 0.03f || _glideLeft <= 0f)
+        {
+            EndGlide();
+            rBody!.Velocity = new Vector3(0f, MathF.Min(0f, rBody.Velocity.Y), 0f);
+            return;
+        }
+
+        Vector3 velocity = gap / FollowSeconds;
+        if (velocity.Length() > GlideTopSpeed) velocity *= GlideTopSpeed / velocity.Length();
+        if (rBody!.IsSleeping) rBody.WakeUp();
+        rBody.Velocity = velocity;
+        rBody.AngularVelocity = Vector3.Zero;
+    }
+
+    private void EndGlide()
+    {
+        if (_glideTo is null) return;
+        _glideTo = null;
+        if (rBody && !startMove) rBody!.UseGravity = true;
+    }
+
+    // The lowest place in the trunk the item can rest on, nearest the pointer's: where it is let go over a pile that
+    // would leave it standing above the walls (to roll off over them), it goes beside the pile instead; null when
+    // the place under the pointer is as low as any. Cast while the item is still on the dragged layer, so the
+    // casts do not meet the item itself.
+    private Vector3? FreePlace(TrunkOpening trunk, Vector3 aimed)
+    {
+        if (!box) return null;
+        (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(box!);
+        Vector3 half = (hi - lo) * 0.5f;
+        float from = MathF.Max(trunk.RimTop, hi.Y) + 2f * half.Y + 0.5f;
+        float Rest(Vector3 p) =>
+            Scene!.Physics.BoxCast(new Vector3(p.X, from, p.Z), half, Quaternion.Identity, -Vector3.UnitY, CastDistance, maskCast, out RaycastHit hit)
+                ? from - hit.Distance
+                : float.PositiveInfinity;
+
+        float aimedRest = Rest(aimed);
+        Vector3? best = null;
+        float bestRest = float.PositiveInfinity, bestGap = float.PositiveInfinity;
+        foreach (Vector3 spot in trunk.Spots(new Vector2(half.X, half.Z), 5))
+        {
+            float rest = Rest(spot);
+            if (!float.IsFinite(rest)) continue;
+            float gap = new Vector2(spot.X - aimed.X, spot.Z - aimed.Z).Length();
+            // Within a few centimetres counts as as low: the nearest of those wins.
+            bool lower = rest < bestRest - 0.05f;
+            bool asLow = MathF.Abs(rest - bestRest) <= 0.05f && gap < bestGap;
+            if (!lower && !asLow) continue;
+            best = spot;
+            bestRest = MathF.Min(rest, bestRest);
+            bestGap = gap;
+        }
+
+        if (best is not { } place || aimedRest <= bestRest + half.Y) return null;
+        return new Vector3(place.X, bestRest, place.Z);
+    }
+
     // Let go over the trunk opening, the item falls towards the point the pointer shows inside it rather than
     // straight down from the carrying height, which, seen at the camera's slant, lies nearer the camera (over the
     // back wall when the pointer is near it).
@@ -178,6 +254,16 @@ public partial class MoveBox
         Vector3 position = Transform.Position;
         Vector3 half = HalfExtents;
         Vector3 land = trunk.Inside(SweepDistance(ray) is { } d ? ray.GetPoint(d) : rim, new Vector2(half.X, half.Z));
+        if (FreePlace(trunk, land) is { } free)
+        {
+            _glideTo = free;
+            _glideLeft = GlideSeconds;
+            rBody!.UseGravity = false;
+            rBody.Velocity = Vector3.Zero;
+            rBody.AngularVelocity = Vector3.Zero;
+            return;
+        }
+
         float drop = position.Y - MathF.Min(land.Y, trunk.RimTop);
         if (drop < 0.05f) return;
         float fall = MathF.Sqrt(2f * drop / 9.81f);
@@ -194,7 +280,6 @@ public partial class MoveBox
             rBody.Drag = oldDrag;
         }
 
-        _draggedLayer.Leave();
         startMove = false;
         if (rBody)
         {
@@ -203,6 +288,7 @@ public partial class MoveBox
         }
 
         AimDrop();
+        _draggedLayer.Leave();
         _trunk = null;
         _carryTarget = null;
         _carryVelocity = Vector3.Zero;

@@ -78,6 +78,21 @@ public readonly struct TrunkOpening
         return new Vector3(moved.X, world.Y, moved.Z);
     }
 
+    /// An <paramref name="n"/> by <paramref name="n"/> grid of points over the opening, at the walls' top, where an
+    /// item of horizontal half size <paramref name="itemHalf"/> fits inside the walls.
+    public IEnumerable<Vector3> Spots(Vector2 itemHalf, int n)
+    {
+        float roomX = MathF.Max(0f, _half.X - itemHalf.X), roomZ = MathF.Max(0f, _half.Z - itemHalf.Y);
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                float x = n == 1 ? 0f : -roomX + 2f * roomX * i / (n - 1);
+                float z = n == 1 ? 0f : -roomZ + 2f * roomZ * j / (n - 1);
+                Vector3 p = _volume.TransformDirection(new Vector3(x, 0f, z)) + Centre;
+                yield return new Vector3(p.X, RimTop, p.Z);
+            }
+    }
+
     private Vector3 Centre => _volume.TransformPoint(_centre);
 
     // Local to the volume's centre, in metres along its (unscaled) axes.

@@ -109,13 +109,19 @@ public sealed class DragFeelTests
     private static Vector3 BoxCentre(MoveBox item) => CargoStage.BoxCentre(item);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(40)] // a busy machine first: 4 frames a second for 10 s, each longer than its physics steps can cover
-    public void TrunkLoadedByHand_EndsTheCargoStage(int slowFramesFirst)
+    [InlineData(0, 1f / 60f, false)]
+    [InlineData(40, 1f / 60f, false)] // a busy machine first: 4 frames a second for 10 s, each longer than its physics steps can cover
+    [InlineData(0, 1f / 30f, false)]
+    [InlineData(0, 0.1f, false)] // carried at 10 frames a second
+    // Each let go over the trunk's middle, the later ones over the pile of the earlier ones.
+    [InlineData(0, 1f / 60f, true)]
+    [InlineData(0, 1f / 30f, true)]
+    [InlineData(0, 0.1f, true)]
+    public void TrunkLoadedByHand_EndsTheCargoStage(int slowFramesFirst, float carryFrameSeconds, bool overTheMiddle)
     {
         using var stage = new CargoStage { FrameSeconds = 0.25f };
         stage.Frames(slowFramesFirst);
-        stage.FrameSeconds = RealGame.Frame;
+        stage.FrameSeconds = carryFrameSeconds;
         float[] depths = [0.3f, 0.7f, 0.5f, 0.4f, 0.6f, 0.35f, 0.65f, 0.45f];
         int carried = 0;
         double? fullAt = null;
@@ -140,7 +146,7 @@ public sealed class DragFeelTests
                 continue;
             }
 
-            Vector2 from = CargoStage.ItemOnScreen(item), to = stage.TrunkPoint(depths[carried], across: 0.25f + 0.07f * carried);
+            Vector2 from = CargoStage.ItemOnScreen(item), to = overTheMiddle ? stage.TrunkPoint(0.5f) : stage.TrunkPoint(depths[carried], across: 0.25f + 0.07f * carried);
             carried++;
             stage.Input.PointerDown(from);
             Frames(2);
