@@ -37,6 +37,9 @@ public sealed class PriceTags : Component
     /// Screen elements no badge may cover (the trunk's counters over the car).
     public List<UIRect?> keepClearOf = [];
 
+    /// The hints, whose banner no badge may cover.
+    public HintSlot? hints;
+
     /// Pixels kept between a badge and what it must not cover.
     public float margin = 4f;
 
@@ -45,6 +48,7 @@ public sealed class PriceTags : Component
     // Screen rectangles already taken while badges are placed, reused every frame.
     private readonly List<Rect> _taken = [];
     private readonly List<(float Y, int Index)> _order = [];
+    private readonly List<Rect> _items = [];
 
     /// Badges alive on the layer.
     public int Count => _tags.Count;
@@ -136,19 +140,23 @@ public sealed class PriceTags : Component
         KeepApart();
     }
 
-    /// Places badges, nearest the camera first, so that none covers another badge, another item or a kept-clear
-    /// element: over the item if that is free, else beside it, else lifted until clear; the followers apply the
-    /// move in this same late frame.
+    /// Places badges, nearest the camera first, each next to its own item: over it, else beside it (right, then
+    /// left), else a little higher, at the first place that covers no other badge, no kept-clear element, no hint
+    /// banner and stays on screen; of those, one that covers no other item is preferred. Only when no such place
+    /// is free is a badge lifted clear as far as it takes. The followers apply the nudge in this same late frame.
     private void KeepApart()
     {
         Camera? camera = viewCamera ? viewCamera : MoveBox.RaycastCamera;
         if (!camera) return;
         _taken.Clear();
+        _items.Clear();
         _order.Clear();
         foreach (UIRect? clear in keepClearOf)
         {
             if (clear && clear!.GameObject.ActiveInHierarchy && clear.ScreenRect.Width > 0f) _taken.Add(Grow(clear.ScreenRect, margin));
         }
+
+        if (hints && hints!.Shown is { } hint && BannerOf(hint) is { } banner) _taken.Add(Grow(banner, margin));
 
         for (int i = 0; i < _tags.Count; i++)
         {
@@ -158,73 +166,112 @@ public sealed class PriceTags : Component
             Vector3 at = camera!.WorldToScreenPoint(item.Transform.Position + follower.worldOffset);
             if (at.Z <= 0f) continue;
             _order.Add((at.Y, i));
-            // Every other item's outline is kept clear as well.
-            if (item.box) _taken.Add(ItemRect(camera, item));
         }
 
-        // Lowest on the screen (nearest the camera) first: it keeps its place, those behind make way upwards.
+        foreach ((float _, int index) in _order)
+        {
+            MoveBox item = _tags[index].Item;
+            _items.Add(item.box ? ItemRect(camera!, item) : default);
+        }
+
+        // Lowest on the screen (nearest the camera) first: it keeps its place, those behind make way.
         _order.Sort(static (a, b) => b.Y.CompareTo(a.Y));
-        int items = _taken.Count;
-        var own = new List<Rect>(_order.Count);
+        var screen = new Rect(0f, 0f, camera!.PixelWidth, camera.PixelHeight);
         foreach ((float _, int index) in _order)
         {
             (MoveBox item, GameObject holder) = _tags[index];
             var follower = holder.GetComponent<ScreenFollower>()!;
-            Vector3 at = camera!.WorldToScreenPoint(item.Transform.Position + follower.worldOffset);
+            Vector3 at = camera.WorldToScreenPoint(item.Transform.Position + follower.worldOffset);
             Vector2 size = holder.GetComponent<UIRect>()!.ScreenRect.Size;
-            var rect = new Rect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y);
-            Rect mine = item.box ? ItemRect(camera, item) : default;
-
-            // Its own place over the item taken, a badge goes beside the item, where it still reads as the
-            // item's; only when both sides are taken too is it lifted, which parts it from the item.
-            if (item.box && Blocked(rect, mine))
+            Rect mine = item.box ? ItemRect(camera, item) : new Rect(at.X, at.Y, 0f, 0f);
+            var natural = new Vector2(at.X, at.Y);
+            Vector2? chosen = null, covering = null;
+            foreach (Vector2 centre in Candidates(natural, mine, size))
             {
-                float y = mine.Y + mine.Height * 0.5f - size.Y * 0.5f;
-                var left = new Rect(mine.X - margin - size.X, y, size.X, size.Y);
-                var right = new Rect(mine.X + mine.Width + margin, y, size.X, size.Y);
-                Rect? beside = !Blocked(left, mine) && OnScreen(left) ? left : !Blocked(right, mine) && OnScreen(right) ? right : null;
-                if (beside is { } side)
+                var rect = new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+                if (!Inside(rect, screen) || _taken.Any(t => Overlaps(rect, t))) continue;
+                if (_items.Any(r => r.Width > 0f && !r.Equals(mine) && Overlaps(rect, r)))
                 {
-                    follower.screenNudge = new Vector2(side.X - rect.X, side.Y - rect.Y);
-                    _taken.Add(Grow(side, margin));
+                    covering ??= centre;
                     continue;
                 }
+
+                chosen = centre;
+                break;
             }
 
-            float lift = 0f;
-            for (int pass = 0; pass < 12; pass++)
-            {
-                float need = 0f;
-                foreach (Rect other in _taken)
-                {
-                    if (other.Equals(mine)) continue;
-                    Rect moved = rect with { Y = rect.Y - lift };
-                    if (Overlaps(moved, other)) need = MathF.Max(need, moved.Y + moved.Height - other.Y + margin);
-                }
-
-                if (need <= 0f) break;
-                lift += need;
-            }
-
-            follower.screenNudge = new Vector2(0f, -lift);
-            _taken.Add(Grow(rect with { Y = rect.Y - lift }, margin));
+            Vector2 place = chosen ?? covering ?? Lifted(natural, size);
+            follower.screenNudge = place - natural;
+            _taken.Add(Grow(new Rect(place.X - size.X * 0.5f, place.Y - size.Y * 0.5f, size.X, size.Y), margin));
         }
-
-        _taken.RemoveRange(0, Math.Min(items, _taken.Count));
     }
 
-    // Whether a badge at r would cover anything already placed or kept clear, its own item's outline aside.
-    private bool Blocked(Rect r, Rect mine)
+    // Places to try for a badge of <paramref name="size"/> whose item covers <paramref name="item"/> on screen, best first.
+    private IEnumerable<Vector2> Candidates(Vector2 natural, Rect item, Vector2 size)
     {
-        foreach (Rect other in _taken)
+        float besideY = item.Y + MathF.Min(item.Height * 0.5f, size.Y * 0.5f);
+        float right = item.X + item.Width + margin + size.X * 0.5f, left = item.X - margin - size.X * 0.5f;
+        for (int step = 0; step <= 3; step++)
         {
-            if (!other.Equals(mine) && Overlaps(r, other)) return true;
+            float up = step * size.Y * 0.5f;
+            yield return natural with { Y = natural.Y - up };
+            yield return new Vector2(right, besideY - up);
+            yield return new Vector2(left, besideY - up);
         }
 
-        return false;
+        // Lower beside the item, down its sides.
+        for (int step = 1; step <= 3; step++)
+        {
+            float down = step * size.Y * 0.6f;
+            yield return new Vector2(right, besideY + down);
+            yield return new Vector2(left, besideY + down);
+        }
     }
 
-    private static bool OnScreen(Rect r) => r.X >= 0f && r.Y >= 0f && r.X + r.Width <= Screen.Width && r.Y + r.Height <= Screen.Height;
+    // Over its item, lifted until it covers no badge and no kept-clear element: the last resort.
+    private Vector2 Lifted(Vector2 natural, Vector2 size)
+    {
+        var rect = new Rect(natural.X - size.X * 0.5f, natural.Y - size.Y * 0.5f, size.X, size.Y);
+        float lift = 0f;
+        for (int pass = 0; pass < 12; pass++)
+        {
+            float need = 0f;
+            Rect moved = rect with { Y = rect.Y - lift };
+            foreach (Rect other in _taken)
+            {
+                if (Overlaps(moved, other)) need = MathF.Max(need, moved.Y + moved.Height - other.Y + margin);
+            }
+
+            if (need <= 0f) break;
+            lift += need;
+        }
+
+        return natural with { Y = natural.Y - lift };
+    }
+
+    // The hint's banner on screen: the largest picture it draws (not the hand that moves over the items).
+    private static Rect? BannerOf(GameObject hint)
+    {
+        float alpha = 1f;
+        for (Transform? t = hint.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        }
+
+        if (alpha <= 0.05f) return null;
+        Rect? best = null;
+        foreach (Image image in hint.GetComponentsInChildren<Image>())
+        {
+            if (!image.Enabled || image.Color.A <= 0.05f || image.GetComponent<UIRect>() is not { } rect) continue;
+            Rect r = rect.ScreenRect;
+            if (r.Width > 0f && (best is null || r.Width * r.Height > best.Value.Width * best.Value.Height)) best = r;
+        }
+
+        return best;
+    }
+
+    private static bool Inside(Rect a, Rect screen) =>
+        a.X >= screen.X && a.Y >= screen.Y && a.X + a.Width <= screen.X + screen.Width && a.Y + a.Height <= screen.Y + screen.Height;
 
     private static Rect ItemRect(Camera camera, MoveBox item)
     {

@@ -49,14 +49,22 @@ public sealed class HintAndLabelTests
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void PriceBadges_StayApart_AndTheTrunksValueHasAPlateOfItsOwn()
+    /// Pixels (at the test's 1280x720 screen) a badge may stand from its item's outline.
+    private const float NextToItem = 30f;
+
+    [Theory]
+    [InlineData(0)] // the tutorial: three teddies one behind the other, under the hint banner
+    [InlineData(6)] // four items of different heights close together
+    public void PriceBadges_StayApart_NextToTheirItems_AndTheTrunksValueHasAPlateOfItsOwn(int level)
     {
-        using var game = new RealGame();
+        using var game = new RealGame(level == 0 ? null : RealGame.AtMainLevel(level));
         AutoPlayer player = game.AddPlayer(1);
-        int frames = 0, overlapping = 0;
-        string example = "";
+        int frames = 0, overlapping = 0, underHint = 0, away = 0;
+        string example = "", hintExample = "", awayExample = "";
         var before = new HashSet<(int, int)>();
+        HintSlot slot = game.Scene.FindObjectOfType<HintSlot>()!;
+        Camera camera = GameScreen.Instance!.RayCastCamera!;
+        HashSet<MoveBox> awayBefore = [], awayNow = [];
 
         bool Step()
         {
@@ -64,6 +72,29 @@ public sealed class HintAndLabelTests
             {
                 var badges = CarController.Instance!.InGameBoxes.Where(b => b && b.BodyPrice && b.BodyPrice!.ActiveInHierarchy)
                     .Select(b => (b.Name, Rect: b.BodyPrice!.GetComponent<UIRect>()!.ScreenRect)).Where(b => b.Rect.Width > 0f).ToList();
+                (awayBefore, awayNow) = (awayNow, awayBefore);
+                awayNow.Clear();
+                foreach (MoveBox item in CarController.Instance!.InGameBoxes.Where(b => b && b.BodyPrice && b.BodyPrice!.ActiveInHierarchy && !b.startMove && b.box))
+                {
+                    Rect badge = item.BodyPrice!.GetComponent<UIRect>()!.ScreenRect;
+                    if (badge.Width <= 0f) continue;
+                    if (slot.Shown is { } hint && Seen(hint) && hint.GetComponentsInChildren<Image>().Where(i => i.Enabled && i.Color.A > 0.05f)
+                            .Select(i => i.GetComponent<UIRect>()!.ScreenRect).OrderByDescending(r => r.Width * r.Height).FirstOrDefault() is { Width: > 0f } banner
+                        && Overlap(badge, banner))
+                    {
+                        underHint++;
+                        hintExample = $"{item.Name} under {hint.Name}";
+                    }
+
+                    float gap = Gap(badge, ScreenOutline(camera, item));
+                    // As with overlaps, only a badge that stays away (not one laid out a frame late) counts.
+                    if (gap > NextToItem && awayNow.Add(item) && awayBefore.Contains(item))
+                    {
+                        away++;
+                        awayExample = $"{item.Name}'s badge {gap:F0} px from it";
+                    }
+                }
+
                 var counter = game.Scene.Find("UI/CarInfo/Items/Badge");
                 if (counter is { ActiveInHierarchy: true } && counter.GetComponent<UIRect>() is { } c)
                     badges.Add(("counter", c.ScreenRect));
@@ -87,9 +118,11 @@ public sealed class HintAndLabelTests
             return player.Finished;
         }
 
-        Assert.True(game.RunUntil(Step, 180f), "the tutorial level did not finish");
+        Assert.True(game.RunUntil(Step, 180f), $"level {level} did not finish");
         Assert.True(frames > 60, $"{frames} cargo frames");
         Assert.True(overlapping == 0, $"{overlapping} overlaps of price badges over {frames} frames, e.g. {example}");
+        Assert.True(underHint == 0, $"{underHint} badge frames under the hint banner over {frames} frames, e.g. {hintExample}");
+        Assert.True(away == 0, $"{away} badge frames farther than {NextToItem} px from their items over {frames} frames, e.g. {awayExample}");
 
         // The trunk's value is drawn on a dark plate, whatever is behind it (a white cab roof).
         GameObject price = game.Scene.Find("UI/CarInfo/Price")!;
@@ -174,6 +207,14 @@ public sealed class HintAndLabelTests
         }
 
         return false;
+    }
+
+    // Pixels between two rectangles' nearest edges; 0 when they touch or overlap.
+    private static float Gap(Rect a, Rect b)
+    {
+        float dx = MathF.Max(0f, MathF.Max(b.X - (a.X + a.Width), a.X - (b.X + b.Width)));
+        float dy = MathF.Max(0f, MathF.Max(b.Y - (a.Y + a.Height), a.Y - (b.Y + b.Height)));
+        return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
