@@ -4,18 +4,20 @@ using Main.Road;
 using Trunkful.Engine.Input;
 using Trunkful.Engine.Physics;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.UI;
 
 namespace Trunkful.Game.Tests.EndToEnd;
 
-/// The race of a main level in the real game scene: the built-in player loads the car, then the test has the keys.
+/// The race of a level in the real game scene (a main level, or the tutorial's first with none named): the
+/// built-in player loads the car, then the test has the keys, as a player at a desk does.
 internal sealed class KeyboardRace : IDisposable
 {
     public readonly RealGame Game;
     public readonly ScriptedInput Keys = new();
 
-    public KeyboardRace(int mainLevel)
+    public KeyboardRace(int? mainLevel)
     {
-        Game = new RealGame(RealGame.AtMainLevel(mainLevel));
+        Game = new RealGame(mainLevel is { } level ? RealGame.AtMainLevel(level) : null);
         AutoPlayer player = Game.AddPlayer(1);
         Assert.True(Game.RunUntil(() => GameLogic.Instance is { IsStarted: true, GlobalStage: GameStages.StepThree }, 240f), "the race did not begin");
         Game.Scene.Destroy(player);
@@ -28,8 +30,22 @@ internal sealed class KeyboardRace : IDisposable
 
     public static CarController Car => CarController.Instance!;
 
+    /// Heading of the car, degrees, positive to the right of the world's forward.
+    public static float Heading
+    {
+        get
+        {
+            Vector3 f = Car.Transform.Forward;
+            return MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+        }
+    }
+
+    public Joystick Stick => Game.Scene.FindObjectOfType<Joystick>()!;
+
+    public RoadProjection OnRoad() => Road.path.Project(Road.Transform.InverseTransformPoint(Car.Transform.Position), horizontal: true);
+
     /// Offset of the car's centre from the centreline (negative: left), metres.
-    public float Offset => Road.path.Project(Road.Transform.InverseTransformPoint(Car.Transform.Position), horizontal: true).Offset;
+    public float Offset => OnRoad().Offset;
 
     /// The road's heading at <paramref name="distance"/>, degrees right of the world's forward.
     public float HeadingAt(float distance)

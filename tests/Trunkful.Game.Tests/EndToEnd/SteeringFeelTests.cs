@@ -15,67 +15,15 @@ public sealed class SteeringFeelTests
     // Half the car's width over its wheels, metres.
     private const float CarHalfWidth = 0.95f;
 
-    private sealed class Race : IDisposable
-    {
-        public readonly RealGame Game;
-        public readonly ScriptedInput Keys = new();
-
-        public Race(int? mainLevel)
-        {
-            Game = new RealGame(() =>
-            {
-                if (mainLevel is not { } n) return;
-                GlobalLevelParameters.LevelNumberTutorial = ConfigHandler.Levels.tutorial?.Count ?? 0;
-                GlobalLevelParameters.LevelNumber = n - 1;
-                GameLogic.IsTutorialCompleted = true;
-            });
-            AutoPlayer player = Game.AddPlayer(1);
-            Assert.True(Game.RunUntil(() => GameLogic.Instance is { IsStarted: true, GlobalStage: GameStages.StepThree }, 120f), "the race did not begin");
-            Game.Scene.Destroy(player);
-            Game.Scene.RunFrame(RealGame.Frame);
-            Game.Scene.Input.Source = Keys;
-            Road = Game.Scene.FindObjectOfType<RoadBuilder>()!;
-        }
-
-        public RoadBuilder Road { get; }
-
-        public static CarController Car => CarController.Instance!;
-
-        /// Heading of the car, degrees, positive to the right of the world's forward.
-        public static float Heading
-        {
-            get
-            {
-                Vector3 f = Car.Transform.Forward;
-                return MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
-            }
-        }
-
-        public Joystick Stick => Game.Scene.FindObjectOfType<Joystick>()!;
-
-        public RoadProjection OnRoad()
-        {
-            Vector3 local = Road.Transform.InverseTransformPoint(Car.Transform.Position);
-            return Road.path.Project(local, horizontal: true);
-        }
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) Game.Scene.RunFrame(RealGame.Frame);
-        }
-
-        public void Dispose() => Game.Dispose();
-    }
-
     [Theory]
     [InlineData(true)] // W held throughout: A asks for a heading to the left, letting go asks for the road's again
     [InlineData(false)] // A alone, then no key: the car keeps the heading it has
     public void Keys_EaseTheStickInAndOut_AndTheCarSettlesOnItsHeadingWithoutSwingingPast(bool throttleHeld)
     {
-        using var race = new Race(mainLevel: null);
+        using var race = new KeyboardRace(mainLevel: null);
         race.Keys.KeyDown(Key.W);
         race.Frames(90);
-        float straight = Race.Heading;
+        float straight = KeyboardRace.Heading;
         if (!throttleHeld) race.Keys.KeyUp(Key.W);
 
         race.Keys.KeyDown(Key.A);
@@ -88,7 +36,7 @@ public sealed class SteeringFeelTests
         Assert.InRange(sixthFrame, -0.6f, -0.15f);
 
         race.Frames(36); // A held for 0.7 s in all
-        float turned = Race.Heading;
+        float turned = KeyboardRace.Heading;
         Assert.True(turned < straight - 5f, $"holding A for 0.7 s turned the car from {straight:F1}° only to {turned:F1}°");
 
         race.Keys.KeyUp(Key.A);
@@ -101,13 +49,13 @@ public sealed class SteeringFeelTests
         for (int i = 0; i < 240; i++)
         {
             race.Frames(1);
-            furthestPast = MathF.Max(furthestPast, throttleHeld ? Race.Heading - settled : settled - Race.Heading);
+            furthestPast = MathF.Max(furthestPast, throttleHeld ? KeyboardRace.Heading - settled : settled - KeyboardRace.Heading);
         }
 
         // Let go, the car stops turning within the frame or two the release takes to reach it (about a degree at
         // this turn rate), with no carry-on while its wheels straighten and no swing past.
         Assert.True(furthestPast < (throttleHeld ? 2f : 2.5f), $"the car swung {furthestPast:F1}° past its heading");
-        float end = Race.Heading;
+        float end = KeyboardRace.Heading;
         Assert.True(MathF.Abs(end - settled) < (throttleHeld ? 2f : 2.5f), $"the car settled at {end:F1}°, {end - settled:F1}° off the {settled:F1}° it was to keep");
         Assert.Empty(race.Game.Errors);
     }
@@ -117,7 +65,7 @@ public sealed class SteeringFeelTests
     [InlineData(1)] // the first bends
     public void Road_CanBeDrivenWithTheKeysAlone_WithoutTouchingAKerb(int? mainLevel)
     {
-        using var race = new Race(mainLevel);
+        using var race = new KeyboardRace(mainLevel);
         float worstMargin = float.PositiveInfinity, worstAt = 0f;
         bool won = false;
         race.Keys.KeyDown(Key.W);
@@ -130,7 +78,7 @@ public sealed class SteeringFeelTests
             Vector3 tangent = race.Road.Transform.TransformDirection(race.Road.path.TangentAt(ahead));
             float roadHeading = MathF.Atan2(tangent.X, tangent.Z) * (180f / MathF.PI);
             // And back towards the middle when drifting to a side.
-            float error = roadHeading - Race.Heading + Math.Clamp(-now.Offset * 4f, -8f, 8f);
+            float error = roadHeading - KeyboardRace.Heading + Math.Clamp(-now.Offset * 4f, -8f, 8f);
             SetKey(race.Keys, Key.D, error > 4f);
             SetKey(race.Keys, Key.A, error < -4f);
             race.Frames(1);
@@ -143,7 +91,7 @@ public sealed class SteeringFeelTests
                 worstAt = p.Distance;
             }
 
-            won = Race.Car.isStopped;
+            won = KeyboardRace.Car.isStopped;
         }
 
         Assert.True(won, $"the car did not reach the finish; it is {race.OnRoad().Distance:F0} m along a {race.Road.path.Length:F0} m road");
