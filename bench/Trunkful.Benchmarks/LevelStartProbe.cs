@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Main;
+using Main.Road;
 using Configuration;
 using Main.Configuration;
 
@@ -31,6 +32,9 @@ internal static class LevelStartProbe
             GlobalLevelParameters.LevelNumber = level - 1;
             GameLogic.IsTutorialCompleted = true;
             rig.AddPlayer(3);
+            // As after a win of the level before: its ground was built on a worker while that level was played.
+            TerrainPrebuild.Start(GlobalLevelParameters.Info?.LevelObject);
+            TerrainPrebuild.WaitForPending();
             Measure($"level {level}, first start", rig, ask: null);
             Measure($"level {level}, replay", rig, ask: () => GameLogic.Instance!.Restart());
         }
@@ -41,6 +45,7 @@ internal static class LevelStartProbe
         GC.Collect();
         var gen2 = GC.CollectionCount(2);
         var bytes = GC.GetTotalAllocatedBytes(precise: true);
+        var ownBytes = GC.GetAllocatedBytesForCurrentThread();
         var worst = 0.0;
         var frames = 0;
         Sampler?.Clear();
@@ -55,11 +60,13 @@ internal static class LevelStartProbe
             if (GameLogic.Instance is { } l && l && l.IsStarted) break;
         }
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        // The main thread's own share leaves out the next level's ground, built meanwhile on a worker.
+        var own = GC.GetAllocatedBytesForCurrentThread() - ownBytes;
         if (Sampler is not null)
         {
             Sampler.Recording = false;
             foreach (var (type, sampled) in Sampler.TopBytes(14)) Console.WriteLine($"    {sampled / 1e6,6:F2} MB  {type}");
         }
-        Console.WriteLine($"{what,-24} {frames,4} frames  worst {worst,6:F1} ms  {allocated / 1e6,6:F2} MB allocated  {GC.CollectionCount(2) - gen2} full collections");
+        Console.WriteLine($"{what,-24} {frames,4} frames  worst {worst,6:F1} ms  {allocated / 1e6,6:F2} MB allocated ({own / 1e6,5:F2} MB on the main thread)  {GC.CollectionCount(2) - gen2} full collections");
     }
 }

@@ -139,18 +139,15 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
-    public Vector3 TransformPoint(Vector3 local)
+    /// This transform's place in the world now, as data that stays valid off the main thread.
+    public WorldPlacement World
     {
-        UpdateWorld();
-        return _worldPosition + Vector3.Transform(local * _worldScale, _worldRotation);
+        get { UpdateWorld(); return new WorldPlacement(_worldPosition, _worldRotation, _worldScale); }
     }
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        UpdateWorld();
-        var local = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
-        return new Vector3(SafeDivide(local.X, _worldScale.X), SafeDivide(local.Y, _worldScale.Y), SafeDivide(local.Z, _worldScale.Z));
-    }
+    public Vector3 TransformPoint(Vector3 local) => World.TransformPoint(local);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => World.InverseTransformPoint(world);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));

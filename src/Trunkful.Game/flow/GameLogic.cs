@@ -86,6 +86,8 @@ public sealed class GameLogic : Component
         SampleEventManager.Add(GameStages.SetStepThree, Set3);
         if (!GameObject.GetComponent<GeneratedLevelSupply>()) GameObject.AddComponent<GeneratedLevelSupply>();
         if (!GameObject.GetComponent<WorldExitWatcher>()) GameObject.AddComponent<WorldExitWatcher>();
+        // The first level's ground is built on a worker while the scene finishes loading.
+        Road.TerrainPrebuild.Start(GlobalLevelParameters.Info?.LevelObject);
     }
 
     protected override void OnFirstActive()
@@ -216,6 +218,22 @@ public sealed class GameLogic : Component
         foreach (IGenerator generator in LiveGenerators())
             generator.Generate();
         StartTime = Now;
+        // The level a win leads to is known now: its ground is built on a worker while this one is played.
+        Road.TerrainPrebuild.Start(LevelAfterWin()?.LevelObject);
+    }
+
+    /// The designed level <see cref="NextLevel"/> would play next, read without advancing anything; null when a
+    /// generated level or the designed loop's restart may come instead (its ground is then built at its start).
+    private static LevelInfo? LevelAfterWin()
+    {
+        LevelsConfig config = GlobalLevelParameters.levels;
+        List<LevelInfo?> tutorial = config.tutorial ?? [];
+        List<LevelInfo?> main = config.main ?? [];
+        if (GeneratedLevels.IsPlaying) return null;
+        int t = GlobalLevelParameters.LevelNumberTutorial;
+        if (t >= 0 && t + 1 < tutorial.Count) return tutorial[t + 1];
+        int next = t >= 0 && t < tutorial.Count ? GlobalLevelParameters.LevelNumber : GlobalLevelParameters.LevelNumber + 1;
+        return next >= 0 && next < main.Count ? main[next] : null;
     }
 
     /// True from a level start until its start action has run (the start popup is waiting for the player).

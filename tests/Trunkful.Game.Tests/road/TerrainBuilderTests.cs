@@ -57,6 +57,36 @@ public class TerrainBuilderTests
     }
 
     [Fact]
+    public void GroundBuiltAheadFromALevelTemplate_IsTakenAtTheStart_AndIsTheGroundBuiltThere()
+    {
+        var scene = new Scene { RethrowErrors = true };
+        var road = BuildRoad(scene, CrossingPath());
+        // A level's template lies outside the scene: its terrain is never created, only read.
+        var template = new GameObject("Level");
+        var ahead = template.AddComponent<TerrainBuilder>();
+        (ahead.colliderReach, ahead.gridSize, ahead.cellSize, ahead.amplitude, ahead.featureSize, ahead.seed, ahead.road) = (70f, 40, 2f, 5f, 20f, 4243, road);
+        TerrainPrebuild.Start(template);
+        var key = TerrainCache.KeyOf(ahead);
+        Assert.True(TerrainPrebuild.Holds(key));
+        TerrainPrebuild.WaitForPending();
+
+        var live = BuildTerrain(scene, road, seed: 4243);
+        Assert.False(TerrainPrebuild.Holds(key));
+        var (cells, cell) = live.GridUsed();
+        var atStart = TerrainGround.Read(live, cells, cell).Build(key);
+        var taken = TerrainCache.Find(key)!;
+        Assert.Same(taken.BandMeshes.First(m => m is not null), live.BandMeshes.First(m => m is not null));
+        Assert.Equal(atStart.Heights, taken.Heights);
+        Assert.Equal(atStart.Vertices, taken.Vertices);
+        Assert.Equal(atStart.ColliderIndices, taken.ColliderIndices);
+        for (var band = 0; band < 3; band++)
+        {
+            Assert.Equal(atStart.BandMeshes[band]?.Positions, taken.BandMeshes[band]?.Positions);
+            Assert.Equal(atStart.BandMeshes[band]?.Indices, taken.BandMeshes[band]?.Indices);
+        }
+    }
+
+    [Fact]
     public void Ground_IsFlatUnderTheRoad_SunkUnderItsBridge_AndHillyAwayFromIt()
     {
         var scene = new Scene { RethrowErrors = true };

@@ -92,6 +92,11 @@ public sealed class TerrainBuilder : Component
             : h11 + (h01 - h11) * (1f - fx) + (h10 - h11) * (1f - fz);
     }
 
+    internal static readonly string[] BandNames = ["TerrainLow", "TerrainMid", "TerrainHigh"];
+
+    /// The grid's cells per side and cell edge as built: out-of-range settings replaced by what is used.
+    internal (int Cells, float Cell) GridUsed() => (Math.Clamp(gridSize, 1, MaxGridSize), Cell);
+
     private float Cell => float.IsFinite(cellSize) && cellSize > 0.05f ? cellSize : 2f;
 
     /// (Re)builds the ground; call after changing the fields or the road in code.
@@ -101,143 +106,30 @@ public sealed class TerrainBuilder : Component
             if (piece) Scene?.Destroy(piece);
         _pieces.Clear();
 
-        var cells = gridSize;
-        if (cells < 1 || cells > MaxGridSize)
-        {
-            cells = Math.Clamp(cells, 1, MaxGridSize);
-            Log.Warning("Terrain '{Object}': grid size {Size} is outside 1..{Max}; using {Used}.", GameObject.Name, gridSize, MaxGridSize, cells);
-        }
+        if (gridSize < 1 || gridSize > MaxGridSize)
+            Log.Warning("Terrain '{Object}': grid size {Size} is outside 1..{Max}; using {Used}.", GameObject.Name, gridSize, MaxGridSize,
+                Math.Clamp(gridSize, 1, MaxGridSize));
         if (!(float.IsFinite(cellSize) && cellSize > 0.05f))
             Log.Warning("Terrain '{Object}': cell size {Size} is not a positive length; using 2 m.", GameObject.Name, cellSize);
 
+        var (cells, cell) = GridUsed();
         _side = cells + 1;
         var key = TerrainCache.KeyOf(this);
         var built = TerrainCache.Find(key);
         if (built is null)
         {
-            built = BuildGround(key, cells);
+            built = TerrainPrebuild.Take(key) ?? TerrainGround.Read(this, cells, cell).Build(key);
             TerrainCache.Keep(built);
         }
         _heights = built.Heights;
 
         Color[] colors = [lowColor, midColor, highColor];
-        string[] names = ["TerrainLow", "TerrainMid", "TerrainHigh"];
         BandMeshes = new Mesh?[3];
-        for (var band = 0; band < 3; band++) BandMeshes[band] = AddBand(names[band], built.BandMeshes[band], colors[band]);
+        for (var band = 0; band < 3; band++) BandMeshes[band] = AddBand(BandNames[band], built.BandMeshes[band], colors[band]);
 
         _collider ??= GameObject.GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
         _collider.Friction = friction;
         _collider.SetMesh(built.Vertices, built.ColliderIndices);
-    }
-
-    private TerrainCache.Built BuildGround(float[] key, int cells)
-    {
-        var heights = new float[_side * _side];
-        var vertices = new Vector3[_side * _side];
-        var gaps = new float[_side * _side];
-        var half = cells * Cell * 0.5f;
-        var feature = float.IsFinite(featureSize) && featureSize > 0.1f ? featureSize : 40f;
-        var height = float.IsFinite(amplitude) ? amplitude : 0f;
-        var roadPath = road ? road!.path : null;
-        var shape = new TerrainShape(height, feature, seed, Math.Clamp(octaves, 1, 8), corridorMargin, blendWidth, roadClearance, bridgeGapDepth,
-            road ? road!.kerbWidth : 0f);
-        var roadFrame = road ? road!.Transform : null;
-        var frame = Transform;
-        // The rows are worked out side by side: every point is a projection onto the road. Placements and the
-        // road's curve are brought up to date first, so the workers only read them.
-        _ = frame.Position;
-        _ = roadFrame?.Position;
-        _ = roadPath?.Length;
-        Func<Vector3, Vector3> toRoad = p => roadFrame!.InverseTransformPoint(frame.TransformPoint(p));
-        Func<Vector3, Vector3> fromRoad = p => frame.InverseTransformPoint(roadFrame!.TransformPoint(p));
-        var side = _side;
-        var cell = Cell;
-        Parallel.For(0, side, j =>
-        {
-            for (var i = 0; i < side; i++)
-            {
-                var x = i * cell - half;
-                var z = j * cell - half;
-                var h = shape.Height(x, z, roadPath, toRoad, fromRoad, out var gap);
-                heights[j * side + i] = h;
-                vertices[j * side + i] = new Vector3(x, h, z);
-                gaps[j * side + i] = gap;
-            }
-        });
-
-        var reach = float.IsFinite(colliderReach) && colliderReach > 0f ? colliderReach : float.PositiveInfinity;
-        // Counted first, so that every list is made once at its size: a level's start allocates what it keeps.
-        var triangles = cells * cells * 2;
-        var bandOf = new byte[triangles];
-        var solidOf = new bool[triangles];
-        var bandCounts = new int[3];
-        var solidCount = 0;
-        ForEachTriangle((t, a, b, c) =>
-        {
-            solidOf[t] = gaps[a] <= reach || gaps[b] <= reach || gaps[c] <= reach;
-            var mean = (vertices[a].Y + vertices[b].Y + vertices[c].Y) / 3f;
-            bandOf[t] = (byte)(mean < midHeight ? 0 : mean < highHeight ? 1 : 2);
-        });
-        for (var t = 0; t < triangles; t++)
-        {
-            bandCounts[bandOf[t]]++;
-            if (solidOf[t]) solidCount++;
-        }
-        var solid = new int[solidCount * 3];
-        var bands = new[] { new int[bandCounts[0] * 3], new int[bandCounts[1] * 3], new int[bandCounts[2] * 3] };
-        var filled = new int[3];
-        var solidFilled = 0;
-        ForEachTriangle((t, a, b, c) =>
-        {
-            if (solidOf[t])
-            {
-                solid[solidFilled++] = a;
-                solid[solidFilled++] = b;
-                solid[solidFilled++] = c;
-            }
-            var band = bands[bandOf[t]];
-            ref var at = ref filled[bandOf[t]];
-            band[at++] = a;
-            band[at++] = b;
-            band[at++] = c;
-        });
-
-        string[] names = ["TerrainLow", "TerrainMid", "TerrainHigh"];
-        var meshes = new Mesh?[3];
-        var map = new int[vertices.Length];
-        for (var band = 0; band < 3; band++) meshes[band] = BandMesh(names[band], vertices, bands[band], map);
-        return new TerrainCache.Built(key, heights, vertices, solid, meshes);
-
-        void ForEachTriangle(Action<int, int, int, int> visit)
-        {
-            for (var j = 0; j < cells; j++)
-                for (var i = 0; i < cells; i++)
-                {
-                    int a = j * side + i, b = a + side, c = a + 1, d = b + 1, t = (j * cells + i) * 2;
-                    // Forward (+z) then right (+x): Cross(b − a, c − a) points up in our left-handed frame.
-                    visit(t, a, b, c);
-                    visit(t + 1, b, d, c);
-                }
-        }
-    }
-
-    // Each band gets only the vertices its triangles use (in the order they are first used).
-    private static Mesh? BandMesh(string name, Vector3[] vertices, int[] indices, int[] map)
-    {
-        if (indices.Length == 0) return null;
-        Array.Fill(map, -1);
-        var used = 0;
-        foreach (var i in indices)
-            if (map[i] < 0) map[i] = used++;
-        var positions = new Vector3[used];
-        var local = new int[indices.Length];
-        for (var k = 0; k < indices.Length; k++)
-        {
-            var v = map[indices[k]];
-            positions[v] = vertices[indices[k]];
-            local[k] = v;
-        }
-        return new Mesh(name, positions, local);
     }
 
     private Mesh? AddBand(string name, Mesh? mesh, Color color)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Trunkful.Engine.Rendering;
+using Trunkful.Engine.Scenes;
 
 namespace Main.Road;
 
@@ -22,11 +23,15 @@ internal static class TerrainCache
         lock (s_lock)
         {
             foreach (var e in s_entries)
-                if (e.Key.Length == key.Length && MemoryMarshal.AsBytes(e.Key.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(key.AsSpan())))
+                if (SameKey(e.Key, key))
                     return e;
         }
         return null;
     }
+
+    /// Bit for bit, so that a NaN matches itself and 0 and −0 differ.
+    public static bool SameKey(float[] a, float[] b) =>
+        a.Length == b.Length && MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(b.AsSpan()));
 
     public static void Keep(Built built)
     {
@@ -46,10 +51,12 @@ internal static class TerrainCache
             t.roadClearance, t.bridgeGapDepth, t.midHeight, t.highHeight, t.colliderReach,
         };
         AddMatrix(key, t.Transform.LocalToWorld);
+        AddPlacement(key, t.Transform.World);
         if (t.road is { } road && road)
         {
             key.Add(road.kerbWidth);
             AddMatrix(key, road.Transform.LocalToWorld);
+            AddPlacement(key, road.Transform.World);
             foreach (var p in road.path.points ?? [])
             {
                 if (p is null) continue;
@@ -60,6 +67,10 @@ internal static class TerrainCache
     }
 
     private static float Bits(int value) => BitConverter.Int32BitsToSingle(value);
+
+    // The ground is built from the placements themselves; the matrices alone could match for two of them.
+    private static void AddPlacement(List<float> key, in WorldPlacement p) =>
+        key.AddRange([p.Position.X, p.Position.Y, p.Position.Z, p.Rotation.X, p.Rotation.Y, p.Rotation.Z, p.Rotation.W, p.Scale.X, p.Scale.Y, p.Scale.Z]);
 
     private static void AddMatrix(List<float> key, in Matrix4x4 m) =>
         key.AddRange([m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44]);
