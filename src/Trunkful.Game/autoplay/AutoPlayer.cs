@@ -70,6 +70,17 @@ public sealed class AutoPlayer : Component
     private CarController? _trunkCar;
     private BoxCollider? _trunkTrigger;
 
+    // Game seconds of cargo stage with no item newly in the trunk after which the stage's state is logged once.
+    public float stallSeconds = 60f;
+
+    // The cargo stage's progress, for the stall warning: items in the trunk when last seen, since when, and what
+    // was last tried. Plain fields, so watching costs nothing per frame.
+    private int _cargoSeen = -1;
+    private double _cargoProgressAt;
+    private bool _stallLogged;
+    private MoveBox? _lastTried;
+    private string _lastOutcome = "nothing yet";
+
     public int LevelsWon => _wins;
 
     /// The devices the player drives; a test may press keys or tap through it as a second pair of hands.
@@ -124,6 +135,8 @@ public sealed class AutoPlayer : Component
                 BuyUpgrades();
             }
 
+            if (logic.GlobalStage == GameStages.StepOne) WatchCargoStall();
+
             IEnumerator<Wait> stage = logic.GlobalStage switch
             {
                 GameStages.StepOne => LoadCargo(logic),
@@ -173,6 +186,8 @@ public sealed class AutoPlayer : Component
 
         if (!item || TrunkCentre(car) is not { } trunk)
         {
+            _lastTried = null;
+            _lastOutcome = !item ? "no item to pick" : "no trunk in view";
             yield return Wait.NextFrame;
             yield break;
         }
@@ -197,8 +212,10 @@ public sealed class AutoPlayer : Component
         if (aimedAt && (!item || !item!.startMove || (item != aimedAt && item.isADded)))
             _misses[aimedAt!] = _misses.GetValueOrDefault(aimedAt!) + 1;
 
+        _lastTried = aimedAt;
         if (!item || !item!.startMove)
         {
+            _lastOutcome = "press picked nothing";
             _input.PointerUp();
             yield return Wait.NextFrame;
             yield break;
@@ -228,7 +245,52 @@ public sealed class AutoPlayer : Component
         {
             _misses[item] = _misses.GetValueOrDefault(item) + 1;
             Log.Warning("Built-in player: item {Item} did not land in the trunk", item.Name);
+            _lastOutcome = "dragged, did not land";
         }
+        else
+        {
+            _lastOutcome = "dragged and landed";
+        }
+        _lastTried = item;
+    }
+
+    // Once per level: a cargo stage that has gained no item for a long while is logged whole, so a stall can be
+    // read from the log.
+    private void WatchCargoStall()
+    {
+        CarController? car = CarController.Instance;
+        if (!car) return;
+        int inTrunk = car!.InCarBoxes.Count;
+        if (_cargoSeen < 0 || inTrunk > _cargoSeen)
+        {
+            _cargoProgressAt = Clock.Time;
+        }
+        _cargoSeen = inTrunk;
+        if (_stallLogged || Clock.Time - _cargoProgressAt < stallSeconds) return;
+        _stallLogged = true;
+        Log.Warning("Built-in player: no item newly in the trunk for {Seconds:0} s of the cargo stage; {State}",
+            Clock.Time - _cargoProgressAt, DescribeCargo(car));
+    }
+
+    private string DescribeCargo(CarController car)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(System.Globalization.CultureInfo.InvariantCulture,
+            $"trunk counter {car.InCarBoxes.Count} of {car.ItemsToLoad} (required {car.RequiredNumberOfItems}); last tried: ");
+        text.Append(_lastTried ? _lastTried!.Name : "none").Append(" (").Append(_lastOutcome).Append(')');
+        foreach (MoveBox box in car.InGameBoxes)
+        {
+            if (!box) { text.Append("; <destroyed item>"); continue; }
+            Vector3 at = box.Transform.Position;
+            Rigidbody? body = box.rBody;
+            text.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"; {box.Name} at ({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00}) inTrunkList={car.InCarBoxes.Contains(box)} isCar={box.isCar} counted={box.isADded} ");
+            text.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"layer={box.GameObject.Layer} pickable={!box.isBlocked && !box.isADded && !box.startMove} blocked={box.isBlocked} dragged={box.startMove} ");
+            text.Append(body ? $"sleeping={body!.IsSleeping} kinematic={body.IsKinematic} constraints={body.Constraints}" : "no body");
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $" misses={_misses.GetValueOrDefault(box)}");
+        }
+        return text.ToString();
     }
 
     private IEnumerator<Wait> HoldTube(GameLogic logic)
@@ -315,6 +377,10 @@ public sealed class AutoPlayer : Component
         else _losses++;
         _shopped = false;
         _misses.Clear();
+        _cargoSeen = -1;
+        _stallLogged = false;
+        _lastTried = null;
+        _lastOutcome = "nothing yet";
         // Game time over real time: how much faster than a player's clock the level ran (headless figures).
         double gameSeconds = Clock.Time - _levelStartedAt;
         double realSeconds = Stopwatch.GetElapsedTime(_levelStartedTicks).TotalSeconds;
