@@ -14,13 +14,13 @@ public class FinishLineWatcher : Component
     private RoadBuilder? _road;
     private GameObject? _finish;
     private float _finishAlong = float.NaN;
-    private float _along = float.NaN;
+    private readonly RoadFollower _follower = new();
 
     protected override void OnPhysicsStep()
     {
         if (GameLogic.Instance is not { } logic || !logic || !logic.IsPlaying || logic.GlobalStage != GameStages.StepThree)
         {
-            _along = float.NaN;
+            _follower.Reset();
             return;
         }
 
@@ -30,7 +30,7 @@ public class FinishLineWatcher : Component
             _road = Scene!.FindObjectOfType<RoadBuilder>();
             _finish = Scene!.FindWithTag("Finish");
             _finishAlong = float.NaN;
-            _along = float.NaN;
+            _follower.Reset();
         }
 
         if (!_road || !_finish || !_road!.path.IsUsable) return;
@@ -40,20 +40,13 @@ public class FinishLineWatcher : Component
 
         Vector3 position = car.Transform.Position;
         if (!float.IsFinite(position.X + position.Y + position.Z)) return;
-        Vector3 local = _road.Transform.InverseTransformPoint(position);
-        // Near where it was a step ago, so the car is never snapped to a leg of the road it has not reached.
-        RoadProjection at = float.IsNaN(_along) ? path.Project(local, horizontal: true) : path.Project(local, _along, 40f, horizontal: true);
-        _along = at.Distance;
-        if (_along < _finishAlong) return;
+        RoadPlace at = _follower.Follow(_road, position);
+        if (at.Along < _finishAlong) return;
 
         PlayAreaWatcher? area = Scene!.FindObjectOfType<PlayAreaWatcher>();
-        float margin = area ? area!.sideMargin : 25f;
-        float depth = area ? area!.depth : 10f;
-        Vector3 closest = _road.Transform.TransformPoint(at.Closest);
-        float side = new Vector2(position.X - closest.X, position.Z - closest.Z).Length();
-        if (side > path.WidthAt(at.Distance) * 0.5f + margin || position.Y < closest.Y - depth) return;
+        if (area ? !area!.Contains(at) : at.Side > at.HalfWidth + 25f || at.Below > 10f) return;
 
-        Log.Information("The car crossed the finish line {Side:0.0} m from the road's middle", side);
+        Log.Information("The car crossed the finish line {Side:0.0} m from the road's middle", at.Side);
         logic.LevelWin();
     }
 }

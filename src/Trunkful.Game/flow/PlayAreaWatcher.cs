@@ -17,13 +17,13 @@ public class PlayAreaWatcher : Component
     public float depth = 10f;
 
     private RoadBuilder? _road;
-    private float _along = float.NaN;
+    private readonly RoadFollower _follower = new();
 
     protected override void OnPhysicsStep()
     {
         if (GameLogic.Instance is not { } logic || !logic || !logic.IsPlaying || logic.GlobalStage != GameStages.StepThree)
         {
-            _along = float.NaN;
+            _follower.Reset();
             return;
         }
 
@@ -31,14 +31,14 @@ public class PlayAreaWatcher : Component
         if (!_road || !_road!.GameObject.ActiveInHierarchy)
         {
             _road = Scene!.FindObjectOfType<RoadBuilder>();
-            _along = float.NaN;
+            _follower.Reset();
         }
 
         if (!_road || !_road!.path.IsUsable) return;
         if (Outside(_road!, car.Transform.Position, out string why))
         {
             Log.Information("The car left the playable area ({Why}) at {Position}; the level is lost", why, car.Transform.Position);
-            bool offBridge = float.IsFinite(_along) && _road!.path.KindAt(_along) == RoadPieceKind.Bridge;
+            bool offBridge = float.IsFinite(_follower.Along) && _road!.path.KindAt(_follower.Along) == RoadPieceKind.Bridge;
             logic.LevelFail(offBridge ? LoseReason.FellOffBridge : LoseReason.FellOffRoad);
         }
     }
@@ -52,26 +52,22 @@ public class PlayAreaWatcher : Component
             return true;
         }
 
-        RoadPath path = road.path;
-        Vector3 local = road.Transform.InverseTransformPoint(position);
-        // Near where it was a step ago, so a road that loops back does not snap the car to its other leg.
-        RoadProjection at = float.IsNaN(_along) ? path.Project(local, horizontal: true) : path.Project(local, _along, 40f, horizontal: true);
-        _along = at.Distance;
-        Vector3 closest = road.Transform.TransformPoint(at.Closest);
-        float side = new Vector2(position.X - closest.X, position.Z - closest.Z).Length();
-        float allowed = path.WidthAt(at.Distance) * 0.5f + sideMargin;
-        if (side > allowed)
+        RoadPlace at = _follower.Follow(road, position);
+        if (at.Side > at.HalfWidth + sideMargin)
         {
-            why = FormattableString.Invariant($"{side:0.0} m from the road");
+            why = FormattableString.Invariant($"{at.Side:0.0} m from the road");
             return true;
         }
 
-        if (position.Y < closest.Y - depth)
+        if (at.Below > depth)
         {
-            why = FormattableString.Invariant($"{closest.Y - position.Y:0.0} m below the road");
+            why = FormattableString.Invariant($"{at.Below:0.0} m below the road");
             return true;
         }
 
         return false;
     }
+
+    /// True when <paramref name="at"/> lies within the playable area beside the road.
+    internal bool Contains(RoadPlace at) => at.Side <= at.HalfWidth + sideMargin && at.Below <= depth;
 }
