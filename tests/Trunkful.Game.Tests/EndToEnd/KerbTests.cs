@@ -50,7 +50,7 @@ public sealed class KerbTests
         float half = race.Road.path.WidthAt(distance) * 0.5f;
         race.Place(race.PointAt(distance, side * (half + 3.5f)), race.HeadingAt(distance) - side * 40f);
 
-        // Towards the road: up and to the side the road lies on (the stick is a direction on the ground).
+        // On, turning towards the side the road lies on.
         race.Keys.KeyDown(Key.W);
         race.Keys.KeyDown(side < 0 ? Key.D : Key.A);
         bool onRoad = false;

@@ -16,9 +16,9 @@ public sealed class SteeringFeelTests
     private const float CarHalfWidth = 0.95f;
 
     [Theory]
-    [InlineData(true)] // W held throughout: A asks for a heading to the left, letting go asks for the road's again
-    [InlineData(false)] // A alone, then no key: the car keeps the heading it has
-    public void Keys_EaseTheStickInAndOut_AndTheCarSettlesOnItsHeadingWithoutSwingingPast(bool throttleHeld)
+    [InlineData(true)] // W held throughout
+    [InlineData(false)] // A alone, then no key
+    public void HeldSideKey_TurnsTheCarSteadily_AndLetGoItSettlesOnItsNewHeadingWithoutSwingingPast(bool throttleHeld)
     {
         using var race = new KeyboardRace(mainLevel: null);
         race.Keys.KeyDown(Key.W);
@@ -31,33 +31,64 @@ public sealed class SteeringFeelTests
         float firstFrame = race.Stick.Horizontal;
         race.Frames(5);
         float sixthFrame = race.Stick.Horizontal;
-        // A tap steers a little, a hold fully: the value ramps over a fraction of a second instead of jumping.
+        // The stick on screen shows the keys easing in over a fraction of a second instead of jumping.
         Assert.InRange(firstFrame, -0.2f, 0f);
         Assert.InRange(sixthFrame, -0.6f, -0.15f);
 
         race.Frames(36); // A held for 0.7 s in all
-        float turned = KeyboardRace.Heading;
-        Assert.True(turned < straight - 5f, $"holding A for 0.7 s turned the car from {straight:F1}° only to {turned:F1}°");
-
+        float atRelease = KeyboardRace.Heading;
         race.Keys.KeyUp(Key.A);
-        race.Frames(2);
-        // With W still down the stick eases back to it; with no key down it is let go.
-        if (throttleHeld) Assert.True(race.Stick.Horizontal < -0.05f, "the stick snapped back at once");
-        else Assert.Equal(0f, race.Stick.Horizontal);
-        float settled = throttleHeld ? straight : turned;
-        float furthestPast = float.NegativeInfinity;
+        float furthest = atRelease;
         for (int i = 0; i < 240; i++)
         {
             race.Frames(1);
-            furthestPast = MathF.Max(furthestPast, throttleHeld ? KeyboardRace.Heading - settled : settled - KeyboardRace.Heading);
+            furthest = MathF.Min(furthest, KeyboardRace.Heading);
         }
 
-        // Let go, the car stops turning within the frame or two the release takes to reach it (about a degree at
-        // this turn rate), with no carry-on while its wheels straighten and no swing past.
-        Assert.True(furthestPast < (throttleHeld ? 2f : 2.5f), $"the car swung {furthestPast:F1}° past its heading");
         float end = KeyboardRace.Heading;
-        Assert.True(MathF.Abs(end - settled) < (throttleHeld ? 2f : 2.5f), $"the car settled at {end:F1}°, {end - settled:F1}° off the {settled:F1}° it was to keep");
+        // 0.7 s of A turns the car about a third of a right angle; let go, it finishes the turn it was asked for
+        // and keeps that heading (W does not pull it back to any other), with no swing past it.
+        Assert.InRange(straight - end, 25f, 40f);
+        Assert.True(atRelease - end < 8f, $"let go at {straight - atRelease:F1}°, the car turned on to {straight - end:F1}°");
+        Assert.True(end - furthest < 1.5f, $"the car swung {end - furthest:F1}° past the {straight - end:F1}° it settled on");
         Assert.Empty(race.Game.Errors);
+    }
+
+    public static TheoryData<Key> TapKeys() => new() { Key.D, Key.A };
+
+    [Theory]
+    [MemberData(nameof(TapKeys))]
+    public void ShortTap_TurnsTheCarALittle_AsFarAtTenFramesASecondAsAtSixty(Key side)
+    {
+        // Main level 6's first straight, W held, then a 0.3 s tap of a side key.
+        (float turned, float swing) Tap(int framesPerSecond)
+        {
+            using var race = new KeyboardRace(6);
+            float frame = 1f / framesPerSecond;
+            race.Keys.KeyDown(Key.W);
+            for (int i = 0; i < 1.5f * framesPerSecond; i++) race.Game.Scene.RunFrame(frame);
+            float before = KeyboardRace.Heading;
+            race.Keys.KeyDown(side);
+            for (int i = 0; i < MathF.Round(0.3f * framesPerSecond); i++) race.Game.Scene.RunFrame(frame);
+            race.Keys.KeyUp(side);
+            float furthest = 0f;
+            for (int i = 0; i < 1.5f * framesPerSecond; i++)
+            {
+                race.Game.Scene.RunFrame(frame);
+                furthest = MathF.Max(furthest, MathF.Abs(KeyboardRace.Heading - before));
+            }
+
+            Assert.Empty(race.Game.Errors);
+            float turned = (KeyboardRace.Heading - before) * (side == Key.D ? 1f : -1f);
+            return (turned, furthest - MathF.Abs(turned));
+        }
+
+        var fast = Tap(60);
+        var slow = Tap(10);
+        // About what a nudge means on a bend: a few degrees, not across the road, and kept once let go.
+        Assert.InRange(fast.turned, 7f, 16f);
+        Assert.True(MathF.Abs(slow.turned - fast.turned) < 1.5f, $"a 0.3 s tap turned the car {fast.turned:F1}° at 60 frames a second and {slow.turned:F1}° at 10");
+        Assert.True(fast.swing < 1f && slow.swing < 1f, $"the car swung {fast.swing:F1}° (60 fps) and {slow.swing:F1}° (10 fps) past its new heading");
     }
 
     [Theory]
