@@ -1,6 +1,7 @@
 using System.Numerics;
 using Main;
 using Trunkful.Engine.Input;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.UI;
 
 namespace Trunkful.Game.Tests.EndToEnd;
@@ -32,6 +33,48 @@ public sealed class PlayerStallTests
         game.Scene.RunFrame(RealGame.Frame);
 
         Assert.False(game.Scene.UI.PressStartedOverUI, $"{label} took the press at {rect.ScreenRect.Center}");
+    }
+
+    // The trunk's counters float over the car, where an item left on the cabin roof or the top of the pile shows:
+    // an item wholly behind them could never be pressed, and the cargo stage waited for it for good.
+    [Theory]
+    [InlineData("Items")]
+    [InlineData("Price")]
+    public void PressOnATrunkCounter_PicksTheItemBehindIt(string counter)
+    {
+        using var game = new RealGame();
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.RunUntil(() => GameLogic.Instance is { IsStarted: true } && CarController.Instance is { } c && c.InGameBoxes.Count > 0, 10f),
+            "the cargo stage did not begin");
+        game.RunUntil(() => false, 1f);
+        CarController car = CarController.Instance!;
+        var node = game.Scene.FindObjectsOfType<CarInformation>().Single().Transform.Find(counter);
+        Assert.NotNull(node);
+        for (var t = node; t is not null && !t.GameObject.ActiveInHierarchy; t = t.Parent) t.GameObject.SetActive(true);
+        foreach (var child in node!.GameObject.GetComponentsInChildren<UIRect>(includeInactive: true)) child.GameObject.SetActive(true);
+        game.RunUntil(() => false, 0.1f);
+        UIRect plate = node.GameObject.GetComponentsInChildren<Image>().Select(i => i.GameObject.GetComponent<UIRect>()!).First();
+        Vector2 at = plate.ScreenRect.Center;
+
+        // A free item held still on the pointer's ray just before the car, so the counter covers it on screen.
+        MoveBox item = car.InGameBoxes.First(b => b && !b.isADded && !b.isBlocked && !b.startMove);
+        item.rBody!.IsKinematic = true;
+        Camera camera = MoveBox.RaycastCamera!;
+        Ray ray = camera.ScreenPointToRay(at);
+        float toCar = Vector3.Distance(ray.Origin, car.Transform.Position);
+        Vector3 centre = item.box!.Transform.TransformPoint(item.box.Center);
+        item.Transform.Position += ray.GetPoint(toCar - 2f) - centre;
+        game.RunUntil(() => false, 0.1f);
+        Vector3 shown = camera.WorldToScreenPoint(item.box.Transform.TransformPoint(item.box.Center));
+        Assert.True(plate.ScreenRect.Contains(new Vector2(shown.X, shown.Y)), $"the item shows at {shown}, not behind the counter at {plate.ScreenRect}");
+
+        input.PointerDown(at);
+        game.RunUntil(() => false, 2 * RealGame.Frame);
+
+        Assert.False(game.Scene.UI.PressStartedOverUI, $"the {counter} counter took the press at {at}");
+        Assert.True(item.startMove, $"the press at {at} did not pick {item.Name}");
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
