@@ -57,6 +57,13 @@ public sealed class MeshCollider : Collider
             return;
         }
         var local = ScaledVertices(scale);
+        // A NaN or far-flung vertex would give the broad phase's tree a box that spoils it for every body.
+        if (Array.Exists(local, v => !(v.LengthSquared() <= PhysicsWorld.MaxDistance * PhysicsWorld.MaxDistance)))
+        {
+            Log.Error("Mesh collider on '{Object}' ignored: a vertex, scaled, is not a finite number or lies farther than {Distance} m out.",
+                GameObjectOrNull?.Name, PhysicsWorld.MaxDistance);
+            return;
+        }
         var cache = Scene?.Physics.MeshShapes;
         if (cache is not null && cache.TryTake(local, _indices, this, out var built))
         {

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Serilog;
@@ -7,7 +9,9 @@ namespace Trunkful.Engine.Physics;
 
 // Jitter2 trusts what it is given: a non-finite or runaway body can stall its broad phase or poison a whole
 // island. Every moving body is checked before and after each step; a bad one goes back to its last sound pose
-// at rest, or leaves the world when it never had one.
+// at rest, or leaves the world when it never had one. A static collider is checked when it is placed: one at a
+// non-finite or far-off place stays out of the world (its box would spoil the broad phase's tree for every
+// body), and a shape too big for the tree is left out instead of failing the world's update halfway.
 public sealed partial class PhysicsWorld
 {
     /// Farther from the origin than this, in metres, a body is lost, not driving.
@@ -81,6 +85,34 @@ public sealed partial class PhysicsWorld
         // Off, or its colliders would come back as static ones at the same bad place.
         e.Transform.GameObject.SetActive(false);
         BodyLeftWorld?.Invoke(e.Transform.GameObject);
+    }
+
+    /// Whether a static body may stand at this place: finite, a unit rotation, within <see cref="MaxDistance"/>.
+    internal static bool IsSoundPlace(Vector3 position, Quaternion rotation)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return false;
+        if (!float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W)) return false;
+        var qq = rotation.LengthSquared();
+        return qq is >= 0.5f and <= 2f && position.LengthSquared() <= MaxDistance * MaxDistance;
+    }
+
+    /// Whether a shape's bounds are finite and within the world's size; bigger ones the broad phase refuses.
+    internal static bool ShapeFits(RigidBodyShape shape)
+    {
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        var size = box.Max - box.Min;
+        return Finite(box.Min) && Finite(box.Max) && size.X <= 2f * MaxDistance && size.Y <= 2f * MaxDistance && size.Z <= 2f * MaxDistance;
+    }
+
+    /// Drops the shapes of <paramref name="owner"/> that do not fit the world from <paramref name="shapes"/>, with a warning.
+    private static void DropUnfitShapes(Collider owner, List<RigidBodyShape> shapes)
+    {
+        // A mesh checks its own vertices: its thousands of triangles need no second look.
+        if (owner is MeshCollider) return;
+        var dropped = shapes.RemoveAll(s => !ShapeFits(s));
+        if (dropped > 0)
+            Log.Warning("Collider on '{Object}' is too big for the physics world or not finite (scale {Scale}); {Count} of its shapes left out",
+                owner.GameObjectOrNull?.Name, owner.Transform.LossyScale, dropped);
     }
 
     internal static bool IsSound(RigidBody body)

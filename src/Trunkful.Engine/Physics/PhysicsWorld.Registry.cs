@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Serilog;
 using Trunkful.Engine.Scenes;
 using static Trunkful.Engine.Physics.PhysicsInterop;
 
@@ -186,6 +187,13 @@ public sealed partial class PhysicsWorld
 
     private void CreateStaticBody(Collider c)
     {
+        if (!IsSoundPlace(c.Transform.Position, c.Transform.Rotation))
+        {
+            Log.Warning("Static collider on '{Object}' is at an unsound place {Position}; left out of the physics world until it is moved",
+                c.GameObject.Name, c.Transform.Position);
+            if (!_misplaced.Exists(m => m.Collider == c)) _misplaced.Add((c, c.Transform.ManualChangeStamp));
+            return;
+        }
         if (c is MeshCollider mesh && TakeOverStaticBody(mesh)) return;
         var body = _world.CreateRigidBody();
         var e = new PhysicsBody(this, body, null, c.Transform);
@@ -197,6 +205,7 @@ public sealed partial class PhysicsWorld
         SubscribeContacts(e);
         _scratchShapes.Clear();
         c.BuildShapes(Abs(c.Transform.LossyScale), _scratchShapes);
+        DropUnfitShapes(c, _scratchShapes);
         if (!c.StaticOnly && c.Center != Vector3.Zero)
         {
             var offset = ToJitter(c.Center * Abs(c.Transform.LossyScale));
@@ -209,6 +218,20 @@ public sealed partial class PhysicsWorld
         body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         _scratchShapes.Clear();
         RefreshLayer(e);
+    }
+
+    // Static colliders left out for their place, with the transform stamp they had: moved, they are tried again.
+    private readonly List<(Collider Collider, int Stamp)> _misplaced = [];
+
+    private void RetryMisplaced()
+    {
+        for (var i = _misplaced.Count - 1; i >= 0; i--)
+        {
+            var (c, stamp) = _misplaced[i];
+            if (c.IsActiveAndEnabled && c.Home is null && c.Transform.ManualChangeStamp == stamp) continue;
+            _misplaced.RemoveAt(i);
+            if (c.IsActiveAndEnabled && c.Home is null) MarkDirty(c);
+        }
     }
 
     // A rebuilt level's road or ground takes over the body of the old one it replaces, shapes and all: taking
@@ -300,6 +323,7 @@ public sealed partial class PhysicsWorld
             if (!float.IsFinite(localRot.X + localRot.Y + localRot.Z + localRot.W)) localRot = Quaternion.Identity;
             _scratchShapes.Clear();
             c.BuildShapes(scale, _scratchShapes);
+            DropUnfitShapes(c, _scratchShapes);
             var identity = localRot == Quaternion.Identity || Quaternion.Dot(localRot, Quaternion.Identity) > 0.999999f;
             foreach (var raw in _scratchShapes)
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Serilog;
 using Trunkful.Engine.Scenes;
 using static Trunkful.Engine.Physics.PhysicsInterop;
 
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     internal void Step(float dt)
     {
         _stepsTaken++;
+        if (_misplaced.Count > 0) RetryMisplaced();
         Flush();
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -107,6 +109,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     private void Teleported(PhysicsBody e)
     {
+        if (e.IsStatic && !IsSoundPlace(e.Transform.Position, e.Transform.Rotation))
+        {
+            // Moving bodies are caught by the step's guard; a static one stays where it stood.
+            Log.Warning("Static collider on '{Object}' was moved to an unsound place {Position}; it stays where it was",
+                e.Transform.GameObject.Name, e.Transform.Position);
+            e.Stamp = e.Transform.ManualChangeStamp;
+            return;
+        }
         e.TeleportToTransform();
         // Contacts with stale geometry would push from the old place.
         e.Body.ClearContactCache();
