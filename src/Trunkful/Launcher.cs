@@ -107,6 +107,20 @@ internal static class Launcher
     private static int RunScene(LaunchOptions options, AssetLibrary library, string dataFolder, TextWriter stdout, TextWriter stderr)
     {
         var scenes = new SceneManager();
+        try
+        {
+            return RunScenes(scenes, options, library, dataFolder, stdout, stderr);
+        }
+        finally
+        {
+            // A run in this process (tests, tools) must leave no scene behind: its screens and popups would
+            // stay the game's singletons and be pressed by the next run's built-in player.
+            scenes.UnloadAll();
+        }
+    }
+
+    private static int RunScenes(SceneManager scenes, LaunchOptions options, AssetLibrary library, string dataFolder, TextWriter stdout, TextWriter stderr)
+    {
         var autoplay = options.Autoplay is { } levels ? new GameComposition.AutoplayRun(levels, options.Prove) : null;
         if (autoplay is not null) scenes.SceneChanged += autoplay.Attach;
         if (options.SceneName == "game") GameComposition.StartGame(scenes, library);

@@ -105,6 +105,23 @@ public sealed class SceneManager
         }
     }
 
+    /// Ends the run: unloads the current scene and any scene still being built, and drops a switch asked for.
+    /// Their objects are destroyed, so nothing of them (a screen, a popup, a handler on a static event) outlives
+    /// the run in this process.
+    public void UnloadAll()
+    {
+        var load = _load;
+        _load = null;
+        var pending = _pendingSwitch;
+        _pendingSwitch = null;
+        var current = Current;
+        Current = null;
+        load?.Steps.Dispose();
+        current?.Unload();
+        if (load is not null && !ReferenceEquals(load.Scene, current)) load.Scene.Unload();
+        if (pending is not null && !ReferenceEquals(pending, current) && !ReferenceEquals(pending, load?.Scene)) pending.Unload();
+    }
+
     private void Switch(Scene next)
     {
         if (ReferenceEquals(next, Current)) return;

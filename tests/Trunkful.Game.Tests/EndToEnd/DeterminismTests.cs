@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Main;
 using Trunkful.Engine.Storage;
+using Trunkful.Game.Tests.Robustness;
 
 namespace Trunkful.Game.Tests.EndToEnd;
 
@@ -17,6 +18,31 @@ public sealed class DeterminismTests
 
         Assert.Equal(first.State, second.State);
         Assert.Equal(first.Hash, second.Hash);
+    }
+
+    /// Tests run the program in this process. Its run must leave nothing that a later play meets: its loading
+    /// scene stayed alive with the licence popup open (the next built-in player waited on it and pressed it), and
+    /// its desktop haptics stayed wired to the camera shake (the next player aimed through a shaking camera).
+    [Fact]
+    public void TutorialLevel_PlayedAfterTheProgramRanInThisProcess_EndsAsBefore()
+    {
+        var before = PlayAndHash();
+        var data = ProgramRun.TempFolder();
+        try
+        {
+            using var stdout = new StringWriter();
+            using var stderr = new StringWriter();
+            var exit = Trunkful.Launcher.Run(new Trunkful.LaunchOptions { DataDir = data, Headless = true, Frames = 3, NoAnalytics = true }, stdout, stderr);
+            Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        var after = PlayAndHash();
+
+        Assert.Equal(before.State, after.State);
     }
 
     private static (string State, string Hash) PlayAndHash()
