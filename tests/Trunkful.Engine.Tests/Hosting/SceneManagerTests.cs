@@ -163,4 +163,25 @@ public class SceneManagerTests
 
         public void Poll() => FramesSeenAtPoll.Add(counter.Frames);
     }
+
+    [Fact]
+    public void UnloadAll_DestroysTheCurrentSceneAndTheOneHalfBuilt_AndNoFrameRunsAfter()
+    {
+        var (loading, loadingCounter) = CountingScene("loading");
+        var (game, gameCounter) = CountingScene("game");
+        var manager = new SceneManager(loading) { LoadStepsPerFrame = 1 };
+        var log = new List<string>();
+        manager.LoadInBackground(game, Steps(game, 5, log));
+        manager.RunFrame(1f / 60f);
+
+        manager.UnloadAll();
+        manager.RunFrame(1f / 60f);
+
+        Assert.True(loadingCounter.Destroyed, "the current scene is unloaded");
+        Assert.True(gameCounter.Destroyed, "the scene being built is unloaded");
+        Assert.Null(manager.Current);
+        Assert.Null(manager.ActiveLoad);
+        Assert.Equal(1, loadingCounter.Frames);
+        Assert.Equal(["step 1"], log);
+    }
 }
