@@ -45,18 +45,30 @@ internal sealed class PhysicsFilters(PhysicsWorld world, INarrowPhaseFilter? inn
         var cb = world.OwnerOf(b);
         if ((ca is null || !ca.IsTrigger) && (cb is null || !cb.IsTrigger)) return false;
         if (ca is null || cb is null) return true;
-        // As the world's own test: shapes in id order, skipped when neither body moves.
-        if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        // As the world's own test: skipped when neither body moves.
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if ((!ba.IsActive && !bb.IsActive) || (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)) return true;
+        if (Overlap(a, b)) world.RecordTriggerOverlap(ca, cb);
+        return true;
+    }
+
+    /// Whether two shapes of a trigger pair that was inside overlap now, as the step's test would find them
+    /// (layers included).
+    public bool TriggerShapesOverlap(RigidBodyShape a, RigidBodyShape b) =>
+        (!world.LayerMatrixCustomised || world.GetLayerCollision(LayerOf(a), LayerOf(b))) && Overlap(a, b);
+
+    // Shapes in id order, as the world's own test takes them.
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
         var oa = ba.Orientation;
         var ob = bb.Orientation;
         var pa = ba.Position;
         var pb = bb.Position;
-        if (NarrowPhase.MprEpa(a, b, oa, ob, pa, pb, out _, out _, out _, out var penetration, float.PositiveInfinity) && penetration >= 0f)
-            world.RecordTriggerOverlap(ca, cb);
-        return true;
+        return NarrowPhase.MprEpa(a, b, oa, ob, pa, pb, out _, out _, out _, out var penetration, float.PositiveInfinity) && penetration >= 0f;
     }
 
     private int LayerOf(RigidBodyShape s)

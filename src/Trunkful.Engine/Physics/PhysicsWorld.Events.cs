@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Trunkful.Engine.Scenes;
@@ -23,17 +24,33 @@ public sealed partial class PhysicsWorld
         public Vector3 Point, Normal, RelativeVelocity;
     }
 
+    /// The objects a trigger event goes to: each collider's own object, and its body's object when that is another one.
+    [Flags]
+    private enum Receivers : byte { None = 0, A = 1, BodyA = 2, B = 4, BodyB = 8, All = A | BodyA | B | BodyB }
+
+    /// A trigger pair inside each other: the body objects its enter went to, and which objects it reached.
+    private struct TriggerOverlap
+    {
+        public GameObject? BodyObjectA, BodyObjectB;
+        public Receivers Told;
+    }
+
     private struct PendingEvent
     {
         public EventKind Kind;
         public int Order;
         public Collider A, B;
         public GameObject? BodyObjectA, BodyObjectB;
+        public Receivers To;
         public Vector3 Point, NormalTowardsA, VelocityOfA;
     }
 
-    private HashSet<ColliderPair> _overlapsNow = [];
-    private HashSet<ColliderPair> _overlapsBefore = [];
+    // Pairs the broad phase found overlapping in this step.
+    private readonly HashSet<ColliderPair> _overlapsNow = [];
+    // Pairs whose enter was raised and whose exit was not yet: the exit goes to the very objects the enter reached.
+    private readonly Dictionary<ColliderPair, TriggerOverlap> _inside = [];
+    private readonly List<ColliderPair> _ended = [];
+    private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _shapesA = [], _shapesB = [];
     private readonly List<ContactRecord> _contactRecords = [];
     private readonly Dictionary<ColliderPair, int> _touchCounts = [];
     private readonly List<PendingEvent> _events = [];
@@ -117,9 +134,7 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _events.Count; i++)
             {
-                var ev = _events[i];
-                Deliver(ev, sideA: true);
-                Deliver(ev, sideA: false);
+                Deliver(_events[i]);
             }
         }
         finally
@@ -130,27 +145,62 @@ public sealed partial class PhysicsWorld
 
     private void CollectTriggerEvents()
     {
+        foreach (var pair in _inside.Keys)
+            if (!_overlapsNow.Contains(pair) && StillOverlapping(pair)) _overlapsNow.Add(pair);
         foreach (var pair in _overlapsNow)
-            if (!_overlapsBefore.Contains(pair)) Queue(EventKind.TriggerEnter, pair.A, pair.B);
-        foreach (var pair in _overlapsBefore)
+        {
+            var bodyA = pair.A.AttachedRigidbody?.GameObject;
+            var bodyB = pair.B.AttachedRigidbody?.GameObject;
+            ref var inside = ref CollectionsMarshal.GetValueRefOrAddDefault(_inside, pair, out var known);
+            if (known)
+            {
+                if (inside.BodyObjectA == bodyA && inside.BodyObjectB == bodyB) continue;
+                // A collider taken over by another body: the old body's object hears the end, the new one's the start.
+                QueueTrigger(EventKind.TriggerExit, pair, inside);
+            }
+            inside = new TriggerOverlap { BodyObjectA = bodyA, BodyObjectB = bodyB, Told = Receivers.All };
+            QueueTrigger(EventKind.TriggerEnter, pair, inside);
+        }
+        foreach (var (pair, inside) in _inside)
         {
             if (_overlapsNow.Contains(pair)) continue;
-            if (StillInsideAsleep(pair)) { _overlapsNow.Add(pair); continue; }
-            Queue(EventKind.TriggerExit, pair.A, pair.B);
+            QueueTrigger(EventKind.TriggerExit, pair, inside);
+            _ended.Add(pair);
         }
-        (_overlapsBefore, _overlapsNow) = (_overlapsNow, _overlapsBefore);
+        foreach (var pair in _ended) _inside.Remove(pair);
+        _ended.Clear();
         _overlapsNow.Clear();
     }
 
-    /// Jitter2 does not test two resting bodies against each other: a pair that was inside and where
-    /// neither body moves (asleep or static) is still inside.
-    private static bool StillInsideAsleep(ColliderPair pair)
+    /// Whether a pair that was inside and that the broad phase did not report this step overlaps still. Jitter2
+    /// tests no pair of two resting bodies (nor one woken later in the step), and shapes rebuilt before a step join
+    /// its pair search only in the next: the pair is tested here as the step would have, on both bodies' poses now.
+    /// Out of the world, on layers that do not meet or no longer a trigger pair, it has ended.
+    private bool StillOverlapping(ColliderPair pair)
     {
         var ha = pair.A.Home;
         var hb = pair.B.Home;
-        if (ha is null || hb is null || ha.Removed || hb.Removed) return false;
+        if (ha is null || hb is null || ha.Removed || hb.Removed || ha == hb) return false;
         if (!pair.A.IsTrigger && !pair.B.IsTrigger) return false;
-        return !ha.Body.IsActive && !hb.Body.IsActive;
+        if (ha.Body.MotionType != MotionType.Dynamic && hb.Body.MotionType != MotionType.Dynamic) return false;
+        ShapesOf(pair.A, ha, _shapesA);
+        ShapesOf(pair.B, hb, _shapesB);
+        var overlapping = false;
+        foreach (var a in _shapesA)
+        {
+            foreach (var b in _shapesB)
+                if (_filters.TriggerShapesOverlap(a, b)) { overlapping = true; break; }
+            if (overlapping) break;
+        }
+        _shapesA.Clear();
+        _shapesB.Clear();
+        return overlapping;
+    }
+
+    private void ShapesOf(Collider c, PhysicsBody home, List<Jitter2.Collision.Shapes.RigidBodyShape> into)
+    {
+        foreach (var s in home.Body.Shapes)
+            if (_shapeOwners.TryGetValue(s.ShapeId, out var owner) && owner == c) into.Add(s);
     }
 
     private void CollectContactEvents()
@@ -181,33 +231,73 @@ public sealed partial class PhysicsWorld
         _contactRecords.Clear();
     }
 
-    private void Queue(EventKind kind, Collider a, Collider b) => _events.Add(new PendingEvent
+    private void QueueTrigger(EventKind kind, ColliderPair pair, in TriggerOverlap inside) => _events.Add(new PendingEvent
     {
-        Kind = kind, A = a, B = b,
-        BodyObjectA = BodyObjectOf(a),
-        BodyObjectB = BodyObjectOf(b),
+        Kind = kind, A = pair.A, B = pair.B,
+        BodyObjectA = inside.BodyObjectA, BodyObjectB = inside.BodyObjectB,
+        To = inside.Told,
     });
 
-    // After removal a collider has no body any more; its exit still reaches the rigid body's object.
-    private static GameObject? BodyObjectOf(Collider c) =>
-        c.AttachedRigidbody?.GameObject ?? c.GameObjectOrNull?.GetComponentInParent<Rigidbody>()?.GameObject;
+    private void Deliver(in PendingEvent ev)
+    {
+        if (ev.Kind == EventKind.Contact)
+        {
+            DeliverContact(ev, sideA: true);
+            DeliverContact(ev, sideA: false);
+            return;
+        }
+        var ownA = ev.A.GameObjectOrNull;
+        var ownB = ev.B.GameObjectOrNull;
+        var reached = Receivers.None;
+        if (TellTrigger(ev, Receivers.A, ownA, ev.B)) reached |= Receivers.A;
+        if (ev.BodyObjectA != ownA && TellTrigger(ev, Receivers.BodyA, ev.BodyObjectA, ev.B)) reached |= Receivers.BodyA;
+        if (TellTrigger(ev, Receivers.B, ownB, ev.A)) reached |= Receivers.B;
+        if (ev.BodyObjectB != ownB && TellTrigger(ev, Receivers.BodyB, ev.BodyObjectB, ev.A)) reached |= Receivers.BodyB;
+        if (ev.Kind != EventKind.TriggerEnter) return;
+        ref var inside = ref CollectionsMarshal.GetValueRefOrNullRef(_inside, new ColliderPair(ev.A, ev.B));
+        if (!Unsafe.IsNullRef(ref inside)) inside.Told = reached;
+    }
+
+    /// A trigger enter goes to an object active when its turn comes, to every component on it; the exit goes to
+    /// every object the enter reached, active or not: switched off while inside, it has still left. A destroyed
+    /// object or component gets no further calls.
+    private bool TellTrigger(in PendingEvent ev, Receivers which, GameObject? go, Collider other)
+    {
+        if ((ev.To & which) == 0 || go is null || go.IsDestroyed) return false;
+        if (ev.Kind == EventKind.TriggerEnter && !go.ActiveInHierarchy) return false;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (go.IsDestroyed) break;
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                if (ev.Kind == EventKind.TriggerEnter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e) when (e is not SceneCallException)
+            {
+                _scene.ReportError(e, Scene.Describe(c, ev.Kind == EventKind.TriggerEnter ? nameof(Component.OnTriggerEnter) : nameof(Component.OnTriggerExit)));
+            }
+        }
+        return true;
+    }
 
     /// Calls every component on the collider's object, and on its rigid body's object when that is
     /// another one. An object deactivated or destroyed meanwhile gets no further calls.
-    private void Deliver(in PendingEvent ev, bool sideA)
+    private void DeliverContact(in PendingEvent ev, bool sideA)
     {
         var self = sideA ? ev.A : ev.B;
         var other = sideA ? ev.B : ev.A;
         var bodyObject = sideA ? ev.BodyObjectA : ev.BodyObjectB;
-        var contact = ev.Kind == EventKind.Contact
-            ? new Contact(other, ev.Point, sideA ? ev.NormalTowardsA : -ev.NormalTowardsA, sideA ? ev.VelocityOfA : -ev.VelocityOfA)
-            : default;
+        var contact = new Contact(other, ev.Point, sideA ? ev.NormalTowardsA : -ev.NormalTowardsA, sideA ? ev.VelocityOfA : -ev.VelocityOfA);
         var own = self.GameObjectOrNull;
-        if (own is not null) DeliverTo(own, ev.Kind, other, contact);
-        if (bodyObject is not null && bodyObject != own) DeliverTo(bodyObject, ev.Kind, other, contact);
+        if (own is not null) DeliverContactTo(own, contact);
+        if (bodyObject is not null && bodyObject != own) DeliverContactTo(bodyObject, contact);
     }
 
-    private void DeliverTo(GameObject go, EventKind kind, Collider other, in Contact contact)
+    private void DeliverContactTo(GameObject go, in Contact contact)
     {
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
@@ -217,21 +307,11 @@ public sealed partial class PhysicsWorld
             if (c.IsDestroyed) continue;
             try
             {
-                switch (kind)
-                {
-                    case EventKind.TriggerEnter: c.OnTriggerEnter(other); break;
-                    case EventKind.TriggerExit: c.OnTriggerExit(other); break;
-                    default: c.OnContact(in contact); break;
-                }
+                c.OnContact(in contact);
             }
             catch (Exception e) when (e is not SceneCallException)
             {
-                _scene.ReportError(e, Scene.Describe(c, kind switch
-                {
-                    EventKind.TriggerEnter => nameof(Component.OnTriggerEnter),
-                    EventKind.TriggerExit => nameof(Component.OnTriggerExit),
-                    _ => nameof(Component.OnContact),
-                }));
+                _scene.ReportError(e, Scene.Describe(c, nameof(Component.OnContact)));
             }
         }
     }

@@ -114,6 +114,9 @@ public abstract class Component : EngineObject
     /// Raised after the physics step in which another collider entered a trigger of this object (or this object entered one).
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
+    /// Raised once for every enter this object heard, after the step in which that overlap ended, however it ended:
+    /// moved apart, a collider or object switched off or destroyed, layers that no longer meet. An object switched
+    /// off meanwhile still hears it; a destroyed one does not.
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// Raised after the physics step in which two colliders first touch. Do not keep <paramref name="contact"/>.

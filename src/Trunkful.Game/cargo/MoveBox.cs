@@ -137,7 +137,8 @@ public partial class MoveBox : Component
     }
 
     // Colliders of this item inside the trunk volume now: trigger events come per collider, and an item of
-    // several boxes (a sofa and its back) is out only once the last of them has left.
+    // several boxes (a sofa and its back) is out only once the last of them has left. The physics pairs every
+    // enter with one exit, also for an item switched off inside the trunk, so the count comes back to zero.
     private int _trunkOverlaps;
 
     protected override void OnTriggerEnter(Collider other)
