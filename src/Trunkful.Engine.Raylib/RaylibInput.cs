@@ -44,6 +44,7 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
         {
             _latch.SamplePointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
         }
+        _latch.AddWheel(RL.GetMouseWheelMove());
         for (var i = 0; i < KeyMap.Length; i++)
             _latch.SampleKey(KeyMap[i].Key, RL.IsKeyDown(KeyMap[i].Raylib));
         // The queue is filled by key events, so it holds a press whose release came in the same poll.
@@ -99,6 +100,7 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
             (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),

@@ -22,6 +22,7 @@ public sealed class InputLatch : IInputSource
     private bool _pointerHeld;
     private bool _pointerPressed;
     private bool _pointerReleased;
+    private float _wheel;
 
     /// The first gamepad's left stick, as last seen.
     public Vector2 Stick { get; set; }
@@ -34,6 +35,12 @@ public sealed class InputLatch : IInputSource
         if (held && !_pointerHeld) _pointerPressed = true;
         if (!held && _pointerHeld) _pointerReleased = true;
         _pointerHeld = held;
+    }
+
+    /// The mouse wheel's turn seen by a poll, in notches (positive: scroll up).
+    public void AddWheel(float notches)
+    {
+        if (float.IsFinite(notches)) _wheel += notches;
     }
 
     /// A key's state as seen by a poll.
@@ -63,6 +70,8 @@ public sealed class InputLatch : IInputSource
             default: state.SetPointerHeld(_pointerHeld); _pointerPressed = false; break;
         }
         _pointerReleased = false;
+        state.AddWheel(_wheel);
+        _wheel = 0f;
 
         for (var i = 0; i < KeyCount; i++)
         {

@@ -33,6 +33,10 @@ public sealed class InputState
     /// seen by the next one, and by one only.
     public long PointerPresses { get; private set; }
 
+    /// Notches the mouse wheel turned since the last frame: positive away from the player (scroll up), negative
+    /// towards; fractions from touchpads that scroll smoothly.
+    public float WheelDelta { get; private set; }
+
     /// A pointer position is known (a mouse over the window, a touch); false before any pointer input.
     public bool HasPointer { get; private set; }
 
@@ -63,6 +67,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         PointerDelta = Vector2.Zero;
+        WheelDelta = 0f;
         Array.Clear(_pressed);
         Array.Clear(_released);
     }
@@ -73,6 +78,12 @@ public sealed class InputState
         if (HasPointer) PointerDelta += position - PointerPosition;
         PointerPosition = position;
         HasPointer = true;
+    }
+
+    /// The wheel turned by <paramref name="notches"/> (added to what it turned earlier this frame).
+    public void AddWheel(float notches)
+    {
+        if (float.IsFinite(notches)) WheelDelta += notches;
     }
 
     /// Reports whether the primary pointer is down now; a change from the last report is a press or a release.

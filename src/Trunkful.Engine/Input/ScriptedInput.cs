@@ -49,6 +49,13 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// The mouse wheel turns by <paramref name="notches"/> (positive: scroll up).
+    public ScriptedInput Wheel(float notches)
+    {
+        _pending.Enqueue(s => s.AddWheel(notches));
+        return this;
+    }
+
     /// A key goes down and stays down.
     public ScriptedInput KeyDown(Key key)
     {

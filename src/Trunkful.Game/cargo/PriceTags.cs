@@ -28,7 +28,15 @@ public sealed class PriceTags : Component
 
     public float fontSize = 38f;
 
-    public Color background = new(0.12f, 0.16f, 0.23f, 0.85f);
+    public Color background = new(0.12f, 0.16f, 0.23f, 1f);
+
+    /// The badge's outline and its width, canvas units.
+    public Color rim = new(1f, 1f, 1f, 0.9f);
+
+    public float rimWidth = 3f;
+
+    /// Size of the pointer on the badge's edge that points at its item, as a share of the badge's height.
+    public float tailSize = 0.5f;
 
     public Color textColor = new(1f, 0.86f, 0.25f);
 
@@ -76,11 +84,27 @@ public sealed class PriceTags : Component
 
         GameObject badge = Scene.CreateObject("Badge", holder.Transform);
         badge.AddComponent<UIRect>().Stretch();
-        var plate = badge.AddComponent<Image>();
-        plate.Shape = ImageShape.RoundedRectangle;
-        plate.CornerRadius = size.Y * 0.5f;
-        plate.Color = background;
-        plate.RaycastTarget = false;
+        // A light rim round the dark plate keeps the badge apart from a dark conveyor or item behind it.
+        var outline = badge.AddComponent<Image>();
+        outline.Shape = ImageShape.RoundedRectangle;
+        outline.CornerRadius = size.Y * 0.5f;
+        outline.Color = rim;
+        outline.RaycastTarget = false;
+
+        // A pointer on the edge facing the item, as on a speech bubble: which item a badge belongs to reads at a
+        // glance also where it had to stand beside its item. Its rim goes under the plate, its face over it.
+        float tailSide = size.Y * tailSize;
+        Diamond(badge, "TailRim", tailSide + rimWidth * 2.8f, rim);
+        GameObject plate = Scene.CreateObject("Plate", badge.Transform);
+        var plateRect = plate.AddComponent<UIRect>();
+        plateRect.Stretch();
+        plateRect.SizeDelta = new Vector2(-2f * rimWidth, -2f * rimWidth);
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Shape = ImageShape.RoundedRectangle;
+        plateImage.CornerRadius = size.Y * 0.5f - rimWidth;
+        plateImage.Color = background;
+        plateImage.RaycastTarget = false;
+        Diamond(badge, "Tail", tailSide, background);
 
         GameObject coin = Scene.CreateObject("Coin", badge.Transform);
         var coinRect = coin.AddComponent<UIRect>();
@@ -107,6 +131,16 @@ public sealed class PriceTags : Component
         item.PriceField = text;
         _tags.Add((item, holder));
         holder.SetActive(item.GameObject.ActiveInHierarchy && !item.isBlocked);
+    }
+
+    private void Diamond(GameObject badge, string name, float side, Color color)
+    {
+        GameObject diamond = Scene!.CreateObject(name, badge.Transform);
+        diamond.AddComponent<UIRect>().SizeDelta = new Vector2(side, side);
+        diamond.Transform.LocalRotation = Rotations.Euler(0f, 0f, 45f);
+        var image = diamond.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
     }
 
     protected override void OnLateFrame()
@@ -202,8 +236,32 @@ public sealed class PriceTags : Component
 
             Vector2 place = chosen ?? covering ?? Lifted(natural, size);
             follower.screenNudge = place - natural;
+            PointTail(item, holder, place, size, mine);
             _taken.Add(Grow(new Rect(place.X - size.X * 0.5f, place.Y - size.Y * 0.5f, size.X, size.Y), margin));
         }
+    }
+
+    // The tail on the edge of the badge centred at <paramref name="place"/> where the line to its item's middle
+    // leaves it: on the bottom or top, clear of the round ends, or on a round end at its middle.
+    private static void PointTail(MoveBox item, GameObject holder, Vector2 place, Vector2 size, Rect own)
+    {
+        if (!item.BodyPrice || item.BodyPrice!.Transform.Find("Tail") is not { } tail || item.BodyPrice.Transform.Find("TailRim") is not { } tailRim) return;
+        if (tail.GameObject.GetComponent<UIRect>() is not { } rect || tailRim.GameObject.GetComponent<UIRect>() is not { } rimRect) return;
+        Vector2 to = own.Width > 0f ? own.Center - place : new Vector2(0f, 1f);
+        float hw = size.X * 0.5f, hh = size.Y * 0.5f;
+        bool inside = MathF.Abs(to.X) < hw && MathF.Abs(to.Y) < hh;
+        bool shown = !inside && to.LengthSquared() >= 1e-6f;
+        if (tail.GameObject.ActiveSelf != shown) tail.GameObject.SetActive(shown);
+        if (tailRim.GameObject.ActiveSelf != shown) tailRim.GameObject.SetActive(shown);
+        if (!shown) return;
+
+        Vector2 edge = MathF.Abs(to.X) * hh > MathF.Abs(to.Y) * hw
+            ? new Vector2(MathF.Sign(to.X) * (hw - hh * 0.15f), Math.Clamp(to.Y / MathF.Abs(to.X) * hw, -hh * 0.3f, hh * 0.3f))
+            : new Vector2(Math.Clamp(to.X / MathF.Abs(to.Y) * hh, -(hw - hh), hw - hh), MathF.Sign(to.Y) * hh);
+        // Screen pixels (y down) to the badge's canvas units (y up).
+        float scale = holder.GetComponent<UIRect>()!.ScreenRect.Width / MathF.Max(1f, holder.GetComponent<UIRect>()!.SizeDelta.X);
+        if (scale <= 0f || !float.IsFinite(scale)) return;
+        rect.AnchoredPosition = rimRect.AnchoredPosition = new Vector2(edge.X, -edge.Y) / scale;
     }
 
     // Places to try for a badge of <paramref name="size"/> whose item covers <paramref name="item"/> on screen, best first.

@@ -5,8 +5,8 @@ using Trunkful.Engine.UI;
 
 namespace Main.UI.Popups;
 
-/// The terms text over the terms popup's panel, a page of lines at a time: the arrow buttons and the arrow keys
-/// scroll it; "Back" (or Esc) returns to the question.
+/// The terms text over the terms popup's panel, a page of lines at a time: the arrow buttons, the mouse wheel, the
+/// arrow keys, Page Up / Page Down and Home / End scroll it; "Back" (or Esc) returns to the question.
 internal sealed class TermsPage
 {
     // The renderer breaks lines by glyph widths it alone knows; breaking here at a count of characters that
@@ -15,11 +15,15 @@ internal sealed class TermsPage
     internal const int LinesPerPage = 11;
     private const float BodyFontSize = 30f;
 
+    // Lines a notch of the mouse wheel scrolls, as text views commonly do.
+    internal const int LinesPerNotch = 3;
+
     private readonly GameObject _root;
     private readonly Text _body;
     private readonly Button _up;
     private readonly Button _down;
     private readonly List<string> _lines;
+    private float _wheelLines;
 
     private TermsPage(GameObject root, Text body, Button up, Button down, List<string> lines)
     {
@@ -78,6 +82,18 @@ internal sealed class TermsPage
         if (!IsShown) return;
         if (input.IsKeyPressed(Key.Down)) Scroll(1);
         if (input.IsKeyPressed(Key.Up)) Scroll(-1);
+        if (input.IsKeyPressed(Key.PageDown)) Scroll(LinesPerPage - 1);
+        if (input.IsKeyPressed(Key.PageUp)) Scroll(-(LinesPerPage - 1));
+        if (input.IsKeyPressed(Key.End)) Scroll(_lines.Count);
+        if (input.IsKeyPressed(Key.Home)) Scroll(-_lines.Count);
+        // Away from the player scrolls up; a touchpad's fractions add up to whole lines.
+        _wheelLines -= input.WheelDelta * LinesPerNotch;
+        int whole = (int)MathF.Truncate(_wheelLines);
+        if (whole != 0)
+        {
+            _wheelLines -= whole;
+            Scroll(whole);
+        }
         if (input.IsKeyPressed(Key.Escape)) Hide();
     }
 

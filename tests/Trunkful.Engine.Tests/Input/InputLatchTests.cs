@@ -62,6 +62,23 @@ public class InputLatchTests
         Assert.True(!state.IsKeyPressed(Key.W) && state.IsKeyHeld(Key.W));
     }
 
+    [Fact]
+    public void WheelTurns_OfEveryPollBetweenTwoFrames_AddUpInTheNext_AndOnlyThere()
+    {
+        var latch = new InputLatch();
+        var state = new InputState();
+        latch.AddWheel(1f);
+        latch.AddWheel(0.5f);
+        latch.AddWheel(float.NaN);
+        state.BeginFrame();
+        ((IInputSource)latch).Poll(state);
+        Assert.Equal(1.5f, state.WheelDelta);
+
+        state.BeginFrame();
+        ((IInputSource)latch).Poll(state);
+        Assert.Equal(0f, state.WheelDelta);
+    }
+
     [Theory]
     [InlineData("tap")]
     [InlineData("hold")]

@@ -136,7 +136,7 @@ public sealed class HintAndLabelTests
     [InlineData(0)] // the tutorial: three teddies one behind the other
     [InlineData(6)] // main level 6: four items on the conveyor
     [InlineData(8)]
-    public void EachPriceBadge_StaysBesideItsOwnItem(int mainLevel)
+    public void EachPriceBadge_StaysBesideItsOwnItem_CoversNoOtherItem_AndPointsAtItsOwn(int mainLevel)
     {
         using var game = mainLevel == 0 ? new RealGame() : new RealGame(RealGame.AtMainLevel(mainLevel));
         Assert.True(game.StartLevel(), "the cargo stage did not begin");
@@ -144,13 +144,26 @@ public sealed class HintAndLabelTests
         game.RunUntil(() => false, 3f);
         var camera = MoveBox.RaycastCamera!;
         var gaps = new List<string>();
+        var covered = new List<string>();
+        var pointers = new List<string>();
         int seen = 0;
+        List<MoveBox> items = CarController.Instance!.InGameBoxes.Where(i => i && i.box && i.GameObject.ActiveInHierarchy).ToList();
         foreach (MoveBox item in CarController.Instance!.InGameBoxes)
         {
             if (!item || !item.BodyPrice || !item.BodyPrice!.ActiveInHierarchy || !item.box) continue;
             seen++;
             Rect badge = item.BodyPrice.GetComponent<UIRect>()!.ScreenRect;
             Rect own = ScreenOutline(camera, item);
+            foreach (MoveBox other in items.Where(o => o != item))
+            {
+                if (Overlap(badge, ScreenOutline(camera, other))) covered.Add($"{item.Name}'s badge over {other.Name}");
+            }
+
+            // The badge's pointer stands on its edge on the side of its own item.
+            GameObject tail = item.BodyPrice.Transform.Find("Tail")!.GameObject;
+            Vector2 toItem = own.Center - badge.Center, toTail = tail.GetComponent<UIRect>()!.ScreenRect.Center - badge.Center;
+            if (!tail.ActiveInHierarchy || Vector2.Dot(toItem, toTail) <= 0f)
+                pointers.Add($"{item.Name}'s pointer at {toTail}, its item at {toItem}");
             float dx = MathF.Max(0f, MathF.Max(own.X - (badge.X + badge.Width), badge.X - (own.X + own.Width)));
             float dy = MathF.Max(0f, MathF.Max(own.Y - (badge.Y + badge.Height), badge.Y - (own.Y + own.Height)));
             float gap = MathF.Sqrt(dx * dx + dy * dy);
@@ -159,6 +172,8 @@ public sealed class HintAndLabelTests
 
         Assert.True(seen >= 3, $"{seen} badges shown");
         Assert.True(gaps.Count == 0, "badges far from their items: " + string.Join(", ", gaps));
+        Assert.True(covered.Count == 0, "badges over other items: " + string.Join(", ", covered));
+        Assert.True(pointers.Count == 0, "badges pointing away from their items: " + string.Join(", ", pointers));
         Assert.Empty(game.Errors);
     }
 

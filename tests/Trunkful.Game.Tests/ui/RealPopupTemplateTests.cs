@@ -148,6 +148,38 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.Equal(0, Preferences.GetInt("LicenseAccept", 0));
     }
 
+    [Fact]
+    public void TermsText_ScrollsWithTheMouseWheelAndThePageKeys_WithinItsLength()
+    {
+        LicensePopup? popup = null;
+        _screen.OpenPopup<LicensePopup>("LicensePopup", p => popup = p, () => { }, true, false, false);
+        _scene.RunFor(0.5, 0.02f);
+        UiScene.ButtonOf(popup!, "Terms").Press();
+        _scene.RunFrames(1);
+        var page = popup!.Page!;
+        int last = page.LineCount - TermsPage.LinesPerPage;
+        var input = new Trunkful.Engine.Input.ScriptedInput();
+        _scene.Input.Source = input;
+
+        int After(Action<Trunkful.Engine.Input.ScriptedInput> act)
+        {
+            act(input);
+            _scene.RunFrames(2);
+            return page.FirstLine;
+        }
+
+        // Towards the player scrolls down, a notch at a time; a touchpad's half notches add up.
+        Assert.Equal(TermsPage.LinesPerNotch, After(i => i.Wheel(-1f)));
+        Assert.Equal(2 * TermsPage.LinesPerNotch, After(i => i.Wheel(-0.5f).Wheel(-0.5f)));
+        Assert.Equal(0, After(i => i.Wheel(50f)));
+        Assert.Equal(last, After(i => i.Wheel(-50f)));
+        Assert.Equal(0, After(i => i.PressKey(Trunkful.Engine.Input.Key.Home)));
+        Assert.Equal(TermsPage.LinesPerPage - 1, After(i => i.PressKey(Trunkful.Engine.Input.Key.PageDown)));
+        Assert.Equal(last, After(i => i.PressKey(Trunkful.Engine.Input.Key.End)));
+        Assert.Equal(last - (TermsPage.LinesPerPage - 1), After(i => i.PressKey(Trunkful.Engine.Input.Key.PageUp)));
+        Assert.True(page.IsShown);
+    }
+
     [Theory]
     [InlineData("one two three four", 9, new[] { "one two", "three", "four" })]
     [InlineData("first\n\nsecond", 20, new[] { "first", "", "second" })]
