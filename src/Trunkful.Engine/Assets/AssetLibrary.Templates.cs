@@ -97,6 +97,7 @@ public sealed partial class AssetLibrary
             FillNode(root, doc.RootElement, "$", binder, pending);
             binder.LocalRoot = root;
             foreach (var p in pending) binder.Populate(p.Component, p.Json, p.Path);
+            CheckTree(binder, pending);
             Remember(_templates, path, root);
             return root;
         }
@@ -129,6 +130,7 @@ public sealed partial class AssetLibrary
         }
         binder.LocalRoot = holder;
         foreach (var p in pending) binder.Populate(p.Component, p.Json, p.Path);
+        CheckTree(binder, pending);
         Remember(_scenes, path, holder);
         return holder;
     }
@@ -186,6 +188,7 @@ public sealed partial class AssetLibrary
             go.Layer = l;
         }
         if (e.TryGetProperty("active", out var active)) go.SetActive((bool)binder.Bind(active, typeof(bool), $"{jp}.active")!);
+        binder.NodePaths[go] = jp;
         var t = go.Transform;
         if (e.TryGetProperty("position", out var position))
         {
@@ -242,6 +245,18 @@ public sealed partial class AssetLibrary
                 child.Transform.SetParent(go.Transform, keepWorldPlacement: false);
                 FillNode(child, node, np, binder, pending);
             }
+        }
+    }
+
+    // Rules over the whole tree run once every component of the file is filled in.
+    private static void CheckTree(ContentBinder binder, List<PendingComponent> pending)
+    {
+        foreach (var p in pending)
+        {
+            if (p.Component is not IContentTreeChecked checkedTree || checkedTree.TreeProblem() is not { } problem) continue;
+            // An object that came whole from another template has no path in this file: the component stands for it.
+            var at = problem.Node is { } node && binder.NodePaths.TryGetValue(node, out var nodePath) ? nodePath : p.Path;
+            throw binder.Fail(at, "expected " + problem.Expected);
         }
     }
 

@@ -30,6 +30,9 @@ internal sealed partial class ContentBinder
     /// The object "#"-paths start from; null outside templates and scenes.
     public GameObject? LocalRoot { get; set; }
 
+    /// The JSON path of every object node this file made.
+    public Dictionary<GameObject, string> NodePaths { get; } = new(ReferenceEqualityComparer.Instance);
+
     public ContentException Fail(string path, string expected, JsonElement found) =>
         new(File, path, $"expected {expected}, found {Describe(found)}");
 

@@ -16,9 +16,12 @@ public sealed class BoxCollider : Collider
         set { if (_size != value) { _size = value; ShapeDataChanged(); } }
     }
 
+    /// The edges the physics builds for this box under <paramref name="scale"/>: each held above the smallest size.
+    public Vector3 BuiltSize(Vector3 scale) => PhysicsShapes.Positive(_size * scale);
+
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> shapes)
     {
-        var s = PhysicsShapes.Positive(_size * scale);
+        var s = BuiltSize(scale);
         shapes.Add(new BoxShape(s.X, s.Y, s.Z));
     }
 }

@@ -18,7 +18,7 @@ namespace Main;
 /// Partial files: <c>CarController.Drive.cs</c> (physics step), <c>CarController.Cargo.cs</c> (trunk list and
 /// the trunk-full sequence).
 /// </remarks>
-public partial class CarController : ExtendedMono
+public partial class CarController : ExtendedMono, IContentTreeChecked
 {
     /// Shown for a while when the trunk is overfilled; all are switched off when the car is created.
     public List<GameObject?> vipEffects = [];
@@ -27,6 +27,9 @@ public partial class CarController : ExtendedMono
     public float additionalDuration = 2f;
 
     public static CarController? Instance { get; private set; }
+
+    /// A car whose trunk has no floor under it cannot be loaded: refused with the content.
+    public (GameObject? Node, string Expected)? TreeProblem() => TrunkFloorCheck.Problem(this);
 
     /// The car's counters: item count and total price.
     public CarInformation? informer;

@@ -65,6 +65,10 @@ public class TrunkAreaWatcher : Component
         _root!.Transform.LocalScale += Increment(value, isWidth);
     }
 
-    private Vector3 Increment(float value, bool isWidth) =>
+    /// The object this watcher scales.
+    internal GameObject? Root => _root;
+
+    /// One increment of the scale, in the direction of a Width or a Length step.
+    internal Vector3 Increment(float value, bool isWidth) =>
         new Vector3(isWidth ? _increaseScale.X : 0f, _increaseScale.Y, isWidth ? 0f : _increaseScale.Z) * value * 0.5f;
 }

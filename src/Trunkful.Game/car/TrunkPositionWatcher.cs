@@ -52,6 +52,10 @@ public class TrunkPositionWatcher : Component
         _root!.Transform.LocalPosition += Offset(value, isWidth);
     }
 
-    private Vector3 Offset(float value, bool isWidth) =>
+    /// The object this watcher moves.
+    internal GameObject? Root => _root;
+
+    /// One offset of the position, in the direction of a Width or a Length step.
+    internal Vector3 Offset(float value, bool isWidth) =>
         new Vector3(isWidth ? _positionOffset.X : 0f, _positionOffset.Y, isWidth ? 0f : _positionOffset.Z) * value * 0.5f;
 }

@@ -46,6 +46,13 @@ public class TrunkUpgrader : Component
     // Scene wiring made in code (tests, the program's scene builder).
     internal void Wire(TrunkParameters? parameters) => _parameters = parameters;
 
+    // What the content check grows the trunk by, level by level.
+    internal TrunkParameters? DesignedParameters => _parameters;
+
+    internal IReadOnlyList<TrunkAreaWatcher?> AreaWatchers => _areaWatchers;
+
+    internal IReadOnlyList<TrunkPositionWatcher?> PositionWatchers => _positionWatchers;
+
     /// Designer tool: collects the watchers among the descendants.
     public void Reset()
     {

@@ -91,6 +91,14 @@ public sealed class ProgramContentTests : IDisposable
         { "templates/car/car", "$.children[0].scale", "[1000000, 1, 1]", "expected a number from -1000 to 1000, found 1000000", "$.children[0].scale[0]" },
         { "scenes/game", "$[20].components[2]._tubeOffset", "[0, 0, 1000000]", "expected a number from -100 to 100, found 1000000", "$[20].components[2]._tubeOffset[2]" },
         { "templates/levels/level_02", "$.children[0].components[0].path.points[3].position", "[0, -20000, 40]", "expected a number from -10000 to 10000, found -20000", "$.children[0].components[0].path.points[3].position[1]" },
+        // The car's floor moved from under its trunk: whatever is let go over the trunk falls through, or lies
+        // where the trunk's volume does not reach it, and the cargo stage never ends.
+        { "templates/car/car", "$.children[0].position", "[0, 0, 5]", "expected the car's floor under the whole trunk volume", "$.children[0]" },
+        { "templates/car/car", "$.children[0].position", "[0, -1, 0]", "\"Floor\" (position [0, -1, 0], scale [1.8, 0.3, 4.2]) spans x -0.9 to 0.9, y -1.15 to -0.85", "$.children[0]" },
+        { "templates/car/car", "$.children[0].scale", "[1.8, 0.0001, 4.2]", "a solid box collider of at least 0.02 m", "$.children[0]" },
+        { "templates/car/car", "$.children[0].scale", "[1.8, 0.3, 40]", "expected the car's floor inside the drawn car", "$.children[0]" },
+        // The trunk grown by its upgrades past the floor's edge.
+        { "Configs/TrunkParameters", "$.Area.step", "1", "under the whole trunk volume at trunk-area level 1 (grown by Configs/TrunkParameters)", "content/templates/car/car.json: $.children[0]" },
     };
 
     [Theory]
@@ -106,7 +114,9 @@ public sealed class ProgramContentTests : IDisposable
 
         Assert.True(exit == 1, $"exit {exit}: {stderr}");
         // Once, though a broken template fails again in every file built on it (the car in the game scene).
-        Assert.Single(stderr.Split('\n'), l => l.Contains($"content/{file}.json: {reported ?? jsonPath}", StringComparison.Ordinal));
+        // A rule over two files names the one it is checked in, whole.
+        var place = reported is { } r && r.StartsWith("content/", StringComparison.Ordinal) ? r : $"content/{file}.json: {reported ?? jsonPath}";
+        Assert.Single(stderr.Split('\n'), l => l.Contains(place, StringComparison.Ordinal));
         Assert.Contains(words, stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
     }
