@@ -73,8 +73,13 @@ public sealed class AutoPlayer : Component
     // Game seconds of cargo stage with no item newly in the trunk after which the stage's state is logged once.
     public float stallSeconds = 60f;
 
-    // The cargo stage's progress, for the stall warning: items in the trunk when last seen, since when, and what
-    // was last tried. Plain fields, so watching costs nothing per frame.
+    /// Game seconds of cargo stage with no item newly in the trunk after which the level is given up: said in the
+    /// log with what was stuck, counted as lost and started again, so a stage that cannot end never holds the run.
+    public float giveUpSeconds = 180f;
+
+    // The cargo stage's progress, for the stall warning: the most items the trunk has held this level, since when,
+    // and what was last tried (an item that goes in and falls out again is no progress). Plain fields, so watching
+    // costs nothing per frame.
     private int _cargoSeen = -1;
     private double _cargoProgressAt;
     private bool _stallLogged;
@@ -135,7 +140,11 @@ public sealed class AutoPlayer : Component
                 BuyUpgrades();
             }
 
-            if (logic.GlobalStage == GameStages.StepOne) WatchCargoStall();
+            if (logic.GlobalStage == GameStages.StepOne && WatchCargoStall())
+            {
+                GiveUp();
+                continue;
+            }
 
             IEnumerator<Wait> stage = logic.GlobalStage switch
             {
@@ -255,21 +264,50 @@ public sealed class AutoPlayer : Component
     }
 
     // Once per level: a cargo stage that has gained no item for a long while is logged whole, so a stall can be
-    // read from the log.
-    private void WatchCargoStall()
+    // read from the log; true once it has gained none for so long that the level is to be given up.
+    private bool WatchCargoStall()
     {
         CarController? car = CarController.Instance;
-        if (!car) return;
+        if (!car) return false;
         int inTrunk = car!.InCarBoxes.Count;
         if (_cargoSeen < 0 || inTrunk > _cargoSeen)
         {
             _cargoProgressAt = Clock.Time;
+            _cargoSeen = inTrunk;
         }
-        _cargoSeen = inTrunk;
-        if (_stallLogged || Clock.Time - _cargoProgressAt < stallSeconds) return;
+        double idle = Clock.Time - _cargoProgressAt;
+        if (idle >= giveUpSeconds) return true;
+        if (_stallLogged || idle < stallSeconds) return false;
         _stallLogged = true;
         Log.Warning("Built-in player: no item newly in the trunk for {Seconds:0} s of the cargo stage; {State}",
-            Clock.Time - _cargoProgressAt, DescribeCargo(car));
+            idle, DescribeCargo(car));
+        return false;
+    }
+
+    // A cargo stage that cannot end: said with what was stuck, counted as a lost level, and the level started again
+    // as the restart key would, so the run goes on to its end.
+    private void GiveUp()
+    {
+        CarController car = CarController.Instance!;
+        Log.Error("Built-in player: gave up the level: the cargo stage gained no item for {Seconds:0} s, stuck at {InTrunk} of {Needed} in the trunk; {State:l}",
+            Clock.Time - _cargoProgressAt, car.InCarBoxes.Count, car.ItemsToLoad, DescribeCargo(car));
+        _input.PointerUp();
+        _losses++;
+        EndLevel();
+        new Main.Control.RestartCommand().Execute();
+        LevelEnded?.Invoke(false);
+    }
+
+    // What is kept per level, made ready for the next.
+    private void EndLevel()
+    {
+        _shopped = false;
+        _misses.Clear();
+        _cargoSeen = -1;
+        _stallLogged = false;
+        _lastTried = null;
+        _lastOutcome = "nothing yet";
+        _levelStartedAt = -1;
     }
 
     private string DescribeCargo(CarController car)
@@ -375,16 +413,10 @@ public sealed class AutoPlayer : Component
         bool won = logic && logic.RewMoneyValue >= 0 && CarController.Instance is { } c && c && c.isStopped && FinishReached(c);
         if (won) _wins++;
         else _losses++;
-        _shopped = false;
-        _misses.Clear();
-        _cargoSeen = -1;
-        _stallLogged = false;
-        _lastTried = null;
-        _lastOutcome = "nothing yet";
         // Game time over real time: how much faster than a player's clock the level ran (headless figures).
         double gameSeconds = Clock.Time - _levelStartedAt;
         double realSeconds = Stopwatch.GetElapsedTime(_levelStartedTicks).TotalSeconds;
-        _levelStartedAt = -1;
+        EndLevel();
         Log.Information("Built-in player: level {Result} after {GameSeconds:F1} s of game time in {RealSeconds:F3} s ({Multiple:F0}x real time)",
             won ? "won" : "lost", gameSeconds, realSeconds, gameSeconds / Math.Max(realSeconds, 1e-6));
         LevelEnded?.Invoke(won);

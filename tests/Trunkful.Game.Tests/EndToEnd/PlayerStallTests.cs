@@ -95,4 +95,27 @@ public sealed class PlayerStallTests
         Assert.True(Vector3.Distance(spot, car.Transform.Position) < 0.5f);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void CargoStageThatCannotEnd_IsGivenUpByTheBuiltInPlayer_SayingWhatWasStuck_AndTheLevelStartsAgain()
+    {
+        using var log = new flow.LogCapture();
+        using var game = new RealGame();
+        AutoPlayer player = game.AddPlayer(1);
+        player.stallSeconds = 10f;
+        player.giveUpSeconds = 20f;
+        Assert.True(game.RunUntil(() => GameLogic.Instance is { } l && l && l.IsStarted && l.GlobalStage == GameStages.StepOne, 30f), "no cargo stage");
+
+        // The trunk with no floor: every item let go over it falls through to the ground under the car.
+        CarController car = CarController.Instance!;
+        car.Transform.Find("Floor")!.GameObject.SetActive(false);
+        Assert.True(game.RunUntil(() => player.Finished, 60f), $"the player never gave up; stage {GameLogic.Instance!.GlobalStage}");
+
+        Assert.Equal(1, player.LevelsLost);
+        string gaveUp = Assert.Single(log.Messages, m => m.Contains("gave up the level", StringComparison.Ordinal));
+        Assert.Matches(@"the cargo stage gained no item for 2\d s, stuck at \d of \d in the trunk; trunk counter .*; last tried: ", gaveUp);
+        Assert.Contains("last tried:", gaveUp, StringComparison.Ordinal);
+        // Started again from its start popup, as the restart key does.
+        Assert.Contains(game.Sink.Events, e => e.EndsWith("ManualRestart", StringComparison.Ordinal));
+    }
 }
