@@ -108,6 +108,11 @@ public class BoxesObserver : Component, IContentChecked
             slots--;
         }
 
+        foreach (MoveBox box in boxesInLevel)
+        {
+            if (box) box.StagingHome = (box.Transform.Position, box.Transform.Rotation);
+        }
+
         tutorialTarget = NearestToCentre();
     }
 

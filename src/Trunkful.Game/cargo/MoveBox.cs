@@ -81,6 +81,9 @@ public partial class MoveBox : Component
 
     public Vector3 size;
 
+    /// Where the cargo set placed the item; it goes back there if it leaves the cargo yard. None for one placed otherwise.
+    internal (Vector3 Position, Quaternion Rotation)? StagingHome { get; set; }
+
     /// Engine time (seconds) of the last race-contact puff; far in the past until the first.
     private double old = double.NegativeInfinity;
 

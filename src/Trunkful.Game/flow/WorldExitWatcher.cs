@@ -1,3 +1,4 @@
+using System.Numerics;
 using Serilog;
 using Trunkful.Engine.Scenes;
 
@@ -5,9 +6,11 @@ namespace Main;
 
 /// <summary>
 /// Ends a level that cannot go on because something it needs left the world. The physics takes such a body out of
-/// play (switched off, or put back where it last was, only to fall out again); the car gone that way, or cargo the
-/// trunk still needs, would hold the level forever. The level is lost instead, said in the log and on the lose
-/// popup, and the next start brings the car back.
+/// play (switched off, or put back where it last was, only to fall out again); the car gone that way would hold the
+/// level forever. The level is lost instead, said in the log and on the lose popup, and the next start brings the
+/// car back. Cargo that leaves the cargo yard in the cargo stage, the world's edge included, is put back on its
+/// staging point (<see cref="CargoYard"/>); only cargo the trunk still needs that has no staging point to go back
+/// to loses the level.
 /// </summary>
 public sealed class WorldExitWatcher : Component
 {
@@ -67,13 +70,21 @@ public sealed class WorldExitWatcher : Component
         List<MoveBox> items = holder.InGameBoxes;
         int left = 0;
         float floor = holder.StartCarPosition.Y - FallDepth;
+        Vector3 car = holder.Transform.Position;
         foreach (MoveBox item in items)
         {
-            if (!item) continue;
-            if (_itemsLeft.Contains(item) || item.Transform.Position.Y < floor)
+            if (!item || item.startMove || holder.InCarBoxes.Contains(item)) continue;
+            bool leftWorld = _itemsLeft.Contains(item) || item.Transform.Position.Y < floor;
+            string? why = leftWorld ? "out of the world" : CargoYard.Outside(item, car);
+            if (why is null) continue;
+            Vector3 at = item.Transform.Position;
+            if (CargoYard.PutBack(item))
             {
-                if (!holder.InCarBoxes.Contains(item)) left++;
+                _itemsLeft.Remove(item);
+                Log.Information("Cargo item {Item} left the yard ({Why}) at {Position}; put back on its staging point", item.Name, why, at);
+                continue;
             }
+            if (leftWorld) left++;
         }
         if (left == 0 || items.Count - left >= needed) return;
         Log.Warning("{Left} cargo item(s) left the world in the cargo stage; {Rest} remain for the {Needed} the trunk needs; the level is lost",

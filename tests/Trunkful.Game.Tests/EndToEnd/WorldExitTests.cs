@@ -4,8 +4,8 @@ using Main.UI.Popups;
 
 namespace Trunkful.Game.Tests.EndToEnd;
 
-/// The real game scene ends a level whose car, or cargo the trunk still needs, left the world, instead of waiting
-/// for it forever; the next start brings the car back.
+/// The real game scene ends a level whose car left the world, instead of waiting for it forever, and the next start
+/// brings the car back; cargo that leaves the cargo yard goes back to its staging point, so the stage can still end.
 public sealed class WorldExitTests
 {
     public enum Exit
@@ -14,17 +14,12 @@ public sealed class WorldExitTests
         CarPastTheEdge,
         // Started outside the world: switched off at its first step, and brought back by the next start.
         CarNeverInTheWorld,
-        // The cargo the trunk needs falls through the ground, or is flung past the edge.
-        CargoFallsThrough,
-        CargoPastTheEdge,
     }
 
     [Theory]
     [InlineData(Exit.CarPastTheEdge)]
     [InlineData(Exit.CarNeverInTheWorld)]
-    [InlineData(Exit.CargoFallsThrough)]
-    [InlineData(Exit.CargoPastTheEdge)]
-    public void LevelWhoseCarOrNeededCargoLeftTheWorld_IsLost_SaidOnThePopup_AndStartsAgainWhole(Exit exit)
+    public void LevelWhoseCarLeftTheWorld_IsLost_SaidOnThePopup_AndStartsAgainWhole(Exit exit)
     {
         using var game = new RealGame();
         Assert.True(game.StartLevel(30f), "the cargo stage did not begin");
@@ -42,12 +37,6 @@ public sealed class WorldExitTests
                 car.Transform.Position = new Vector3(0f, 250_000f, 0f);
                 car.GameObject.SetActive(true);
                 break;
-            case Exit.CargoFallsThrough:
-                foreach (MoveBox item in car.InGameBoxes) item.Transform.Position += new Vector3(0f, -WorldExitWatcher.FallDepth - 50f, 0f);
-                break;
-            case Exit.CargoPastTheEdge:
-                foreach (MoveBox item in car.InGameBoxes) item.Transform.Position = new Vector3(0f, -150_000f, 0f);
-                break;
         }
 
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<LosePopup>() is not null, 5f), $"no lose popup after {exit}");
@@ -63,6 +52,46 @@ public sealed class WorldExitTests
         Assert.True(Vector3.Distance(car.Transform.Position, start) < 2f, $"the car is at {car.Transform.Position}, not at its start {start}");
         Assert.NotEmpty(car.InGameBoxes);
         Assert.Null(game.Scene.FindObjectOfType<LosePopup>());
+        Assert.Empty(game.Errors);
+    }
+
+    public static TheoryData<string, Vector3> CargoOutOfTheYard => new()
+    {
+        // how the items leave: moved by this from where they stand, or (NaN: -150 km) past the world's edge
+        { "fallen through the ground", new Vector3(0f, -WorldExitWatcher.FallDepth - 50f, 0f) },
+        { "fallen off the yard's ground", new Vector3(0f, -CargoYard.Depth - 2f, 0f) },
+        { "flung far across the ground", new Vector3(CargoYard.Reach + 15f, 0.5f, 0f) },
+        { "past the world's edge", new Vector3(float.NaN) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CargoOutOfTheYard))]
+    public void CargoThatLeavesTheYard_GoesBackToItsStagingPoint_AndTheCargoStageCanStillEnd(string how, Vector3 moved)
+    {
+        using var game = new RealGame();
+        Assert.True(game.StartLevel(30f), "the cargo stage did not begin");
+        game.RunUntil(() => false, 1f);
+        CarController car = CarController.Instance!;
+        List<(MoveBox Item, Vector3 Home)> items = [.. car.InGameBoxes.Select(i => (i, i.Transform.Position))];
+        Assert.NotEmpty(items);
+
+        foreach ((MoveBox item, _) in items)
+        {
+            item.Transform.Position = float.IsNaN(moved.X) ? new Vector3(0f, -150_000f, 0f) : item.Transform.Position + moved;
+            item.rBody!.Velocity = new Vector3(0f, -5f, 0f);
+        }
+
+        game.RunUntil(() => false, 0.5f);
+        foreach ((MoveBox item, Vector3 home) in items)
+        {
+            Assert.True(item.GameObject.ActiveInHierarchy, $"{how}: {item.Name} was left switched off");
+            Assert.True(Vector3.Distance(item.Transform.Position, home) < 0.3f, $"{how}: {item.Name} is at {item.Transform.Position}, not back at {home}");
+        }
+
+        Assert.Null(game.Scene.FindObjectOfType<LosePopup>());
+        AutoPlayer player = game.AddPlayer(1);
+        Assert.True(game.RunUntil(() => GameLogic.Instance!.GlobalStage != GameStages.StepOne, 90f), $"{how}: the cargo stage never ended");
+        Assert.Equal(0, player.LevelsLost);
         Assert.Empty(game.Errors);
     }
 }
