@@ -114,6 +114,7 @@ public sealed class AutoPlayer : Component
         {
             if (TopPopup() is { } popup)
             {
+                _noLevelSince = -1;
                 yield return Wait.Seconds(popupPause);
                 // It may have closed by itself meanwhile.
                 if (TopPopup() == popup) PressThrough(popup);
@@ -124,9 +125,12 @@ public sealed class AutoPlayer : Component
             GameLogic? logic = GameLogic.Instance;
             if (!logic || !logic!.IsStarted)
             {
+                if (NoLevelForTooLong()) break;
                 yield return Wait.NextFrame;
                 continue;
             }
+
+            _noLevelSince = -1;
 
             if (_levelStartedAt < 0)
             {
@@ -282,6 +286,31 @@ public sealed class AutoPlayer : Component
         Log.Warning("Built-in player: no item newly in the trunk for {Seconds:0} s of the cargo stage; {State}",
             idle, DescribeCargo(car));
         return false;
+    }
+
+    /// Seconds of game time, and of real time, with no level started and no popup open after which the run is
+    /// given up: a level that failed to start would otherwise hold it for good.
+    public float noLevelSeconds = 120f;
+
+    public float noLevelRealSeconds = 60f;
+
+    private double _noLevelSince = -1;
+    private long _noLevelSinceTicks;
+
+    private bool NoLevelForTooLong()
+    {
+        if (_noLevelSince < 0)
+        {
+            _noLevelSince = Clock.Time;
+            _noLevelSinceTicks = Stopwatch.GetTimestamp();
+            return false;
+        }
+
+        if (Clock.Time - _noLevelSince < noLevelSeconds || Stopwatch.GetElapsedTime(_noLevelSinceTicks).TotalSeconds < noLevelRealSeconds)
+            return false;
+        Log.Error("Built-in player: gave up the run: no level has started for {Seconds:0} s of game time, with no popup open; {Won} level(s) won, {Lost} lost",
+            Clock.Time - _noLevelSince, _wins, _losses);
+        return true;
     }
 
     // A cargo stage that cannot end: said with what was stuck, counted as a lost level, and the level started again

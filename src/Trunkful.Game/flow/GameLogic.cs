@@ -231,7 +231,8 @@ public sealed class GameLogic : Component
         List<LevelInfo?> main = config.main ?? [];
         if (GeneratedLevels.IsPlaying) return null;
         int t = GlobalLevelParameters.LevelNumberTutorial;
-        if (t >= 0 && t + 1 < tutorial.Count) return tutorial[t + 1];
+        // Not t + 1 < Count: a stored counter at the integer limit would wrap to an index before the list.
+        if (t >= 0 && t < tutorial.Count - 1) return tutorial[t + 1];
         int next = t >= 0 && t < tutorial.Count ? GlobalLevelParameters.LevelNumber : GlobalLevelParameters.LevelNumber + 1;
         return next >= 0 && next < main.Count ? main[next] : null;
     }

@@ -118,4 +118,19 @@ public sealed class PlayerStallTests
         // Started again from its start popup, as the restart key does.
         Assert.Contains(game.Sink.Events, e => e.EndsWith("ManualRestart", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void RunWhoseLevelNeverStarts_IsGivenUpByTheBuiltInPlayer_WithOneErrorLine()
+    {
+        using var log = new flow.LogCapture();
+        using var game = new RealGame();
+        // A level start that fails leaves the scene running with no level in it.
+        game.Scene.FindObjectOfType<GameLogic>()!.GameObject.SetActive(false);
+        AutoPlayer player = game.AddPlayer(1);
+        player.noLevelSeconds = 10f;
+        player.noLevelRealSeconds = 0f;
+
+        Assert.True(game.RunUntil(() => player.Finished, 60f), "the player waited on");
+        Assert.Single(log.Messages, m => m.StartsWith("Built-in player: gave up the run: no level has started for 10 s", StringComparison.Ordinal));
+    }
 }

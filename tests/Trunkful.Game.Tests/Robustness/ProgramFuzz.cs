@@ -89,8 +89,9 @@ internal static partial class ProgramFuzz
         var output = stdout + "\n" + stderr;
         if (output.Contains("Unhandled exception", StringComparison.Ordinal) || StackFrame().IsMatch(output))
             return "printed a stack trace: " + FirstLines(output);
-        // The built-in player ends a cargo stage that cannot end rather than hang; the damage still stalled play.
-        if (output.Split('\n').FirstOrDefault(l => l.Contains("gave up the level", StringComparison.Ordinal)) is { } gaveUp)
+        // The built-in player ends a cargo stage that cannot end, or a run whose level never starts, rather than
+        // hang; the damage still stalled play.
+        if (output.Split('\n').FirstOrDefault(l => l.Contains("Built-in player: gave up", StringComparison.Ordinal)) is { } gaveUp)
             return "stalled (the built-in player gave up): " + (gaveUp.Length > 300 ? gaveUp[..300] + "…" : gaveUp.Trim());
         // Coins are kept (or the damaged store set aside whole); a case that stores a valid balance keeps at least that.
         if (coinsAtLeast is not { } floor) return null;

@@ -42,6 +42,10 @@ public sealed class StoredValuePlayTests : IDisposable
             s => s.SetInt("ATTEMPT_COUNT_0", int.MaxValue),
             s => Assert.Equal(int.MaxValue, s.GetInt("ATTEMPT_COUNT_0")),
             null),
+        ["a tutorial counter at the limit plays the main level and the level ends"] = new(
+            s => s.SetInt("LevelNumberT", int.MaxValue),
+            s => Assert.Equal("2", s.GetString("LEVELNUM")),
+            null),
         ["main level 99999 is logged and plays main level 1"] = new(
             s => s.SetInt("LevelNumberG", 99999),
             s => Assert.Equal(1, s.GetInt("LevelNumberG")),
