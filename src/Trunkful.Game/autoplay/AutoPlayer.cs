@@ -115,6 +115,9 @@ public sealed class AutoPlayer : Component
             if (TopPopup() is { } popup)
             {
                 _noLevelSince = -1;
+                // Lost before the race (a fail zone reached in the cargo stage, say): counted like a lost race, or
+                // a level that loses at every start would be restarted for ever.
+                if (popup is LosePopup && _levelStartedAt >= 0) LostBeforeTheRace();
                 yield return Wait.Seconds(popupPause);
                 // It may have closed by itself meanwhile.
                 if (TopPopup() == popup) PressThrough(popup);
@@ -324,6 +327,16 @@ public sealed class AutoPlayer : Component
         _losses++;
         EndLevel();
         new Main.Control.RestartCommand().Execute();
+        LevelEnded?.Invoke(false);
+    }
+
+    private void LostBeforeTheRace()
+    {
+        GameLogic? logic = GameLogic.Instance;
+        Log.Information("Built-in player: level lost before the race ({Reason}) after {GameSeconds:F1} s of game time",
+            logic ? logic!.LastLoseReason : LoseReason.CargoLost, Clock.Time - _levelStartedAt);
+        _losses++;
+        EndLevel();
         LevelEnded?.Invoke(false);
     }
 

@@ -28,8 +28,8 @@ public partial class CarController : ExtendedMono, IContentTreeChecked
 
     public static CarController? Instance { get; private set; }
 
-    /// A car whose trunk has no floor under it cannot be loaded: refused with the content.
-    public (GameObject? Node, string Expected)? TreeProblem() => TrunkFloorCheck.Problem(this);
+    /// A car whose trunk has no floor under it, or whose parts reach out of it, cannot be played: refused with the content.
+    public (GameObject? Node, string Expected)? TreeProblem() => CarShapeCheck.Problem(this);
 
     /// The car's counters: item count and total price.
     public CarInformation? informer;

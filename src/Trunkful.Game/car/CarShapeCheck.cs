@@ -7,15 +7,26 @@ using Trunkful.Engine.Scenes;
 namespace Main;
 
 /// <summary>
-/// The content rule that keeps a car loadable: at every trunk-area level the trunk's volume (the trigger tagged
-/// "SaveCube") has a solid floor of the car under the whole of its footprint, with its top at the volume's
-/// bottom (no lower, and no higher than the volume's middle), and that floor lies inside the drawn car. Without
-/// it an item let go over the trunk falls through, or rests where the volume does not reach it, and the cargo
-/// stage can never end. Measured in the car's own space, as the physics builds the colliders.
+/// The content rules that keep a car loadable and drivable, checked at every trunk-area level (the base layout
+/// grown by the area table) in the car's own space, with the colliders as the physics builds them:
+/// <list type="bullet">
+/// <item>the trunk's volume (the trigger tagged "SaveCube") is a real volume, at least <see cref="LeastVolume"/> m
+/// each way;</item>
+/// <item>a solid floor of the car lies under the whole of its footprint, with its top at the volume's bottom (no
+/// lower, and no higher than the volume's middle); without it an item let go over the trunk falls through, or rests
+/// where the volume does not reach it, and the cargo stage can never end;</item>
+/// <item>every collider of the car lies inside the drawn car (the parts drawn without a collider of their own: the
+/// body, glass, bumpers, tyres), within <see cref="BodyMargin"/> m, or <see cref="TopMargin"/> m above it where the
+/// trunk and its raised walls stand; a part that reaches into the ground lifts the car or drops it into a fail
+/// zone at every start.</item>
+/// </list>
 /// </summary>
-internal static class TrunkFloorCheck
+internal static class CarShapeCheck
 {
     private const string TrunkTag = "SaveCube";
+
+    // Smaller than this each way, the trunk holds no item.
+    private const float LeastVolume = 0.25f;
 
     // A floor a little under the volume still touches what rests on it.
     private const float BelowVolume = 0.05f;
@@ -23,8 +34,11 @@ internal static class TrunkFloorCheck
     // Thinner than this, items dropped in pass through it.
     private const float LeastThickness = 0.02f;
 
-    // How far the floor may stand out of the drawn car (a bumper's lip, a rounded corner).
+    // How far a collider may stand out of the drawn car (a bumper's lip, a rounded corner, walls moved out).
     private const float BodyMargin = 0.3f;
+
+    // The trunk's volume and its raised walls stand over the body.
+    private const float TopMargin = 1.2f;
 
     // Levels of the area table tried; a table longer than this repeats its growth anyway.
     private const int MostLevels = 32;
@@ -40,20 +54,40 @@ internal static class TrunkFloorCheck
             return (null, $"a car with a trunk volume (a trigger box collider tagged \"{TrunkTag}\" under it), found none");
 
         List<BoxCollider> solid = colliders.Where(c => !c.IsTrigger).ToList();
+        // The raised walls' boards too, though switched off until their height level is won.
+        List<BoxCollider> every = root.GetComponentsInChildren<BoxCollider>(includeInactive: true);
         Bounds? body = DrawnBounds(root);
         TrunkUpgrader? upgrader = root.GetComponent<TrunkUpgrader>();
         int levels = upgrader?.DesignedParameters?.Area?.Count is { } count ? Math.Min(count, MostLevels) : 0;
         for (int level = 0; level <= levels; level++)
         {
             var growth = new Growth(root.Transform, upgrader, level);
+            string where = level == 0 ? "" : $" at trunk-area level {level} (grown by Configs/TrunkParameters)";
             Bounds space = growth.Box(volume);
-            if (FloorProblem(growth, space, solid, body, level) is { } problem) return problem;
+            if (!(space.Size.X >= LeastVolume && space.Size.Y >= LeastVolume && space.Size.Z >= LeastVolume))
+                return (volume.GameObject, Invariant($"a trunk volume{where} of at least {LeastVolume} m each way{Found(growth, volume.GameObject)}"));
+            if (FloorProblem(growth, space, solid, where) is { } floor) return floor;
+            if (body is { } drawn && OutsideProblem(growth, every, drawn, where) is { } outside) return outside;
         }
 
         return null;
     }
 
-    private static (GameObject? Node, string Expected)? FloorProblem(Growth growth, Bounds space, List<BoxCollider> solid, Bounds? body, int level)
+    private static (GameObject? Node, string Expected)? OutsideProblem(Growth growth, List<BoxCollider> colliders, Bounds drawn, string where)
+    {
+        foreach (BoxCollider c in colliders)
+        {
+            Bounds box = growth.Box(c);
+            if (Inside(box, drawn)) continue;
+            string what = c.IsTrigger ? "the trunk volume" : "every collider of the car";
+            return (c.GameObject, Invariant(
+                $"{what} inside the drawn car{where}: x {F(drawn.Min.X - BodyMargin)} to {F(drawn.Max.X + BodyMargin)}, y {F(drawn.Min.Y - BodyMargin)} to {F(drawn.Max.Y + TopMargin)}, z {F(drawn.Min.Z - BodyMargin)} to {F(drawn.Max.Z + BodyMargin)}{Found(growth, c.GameObject)}"));
+        }
+
+        return null;
+    }
+
+    private static (GameObject? Node, string Expected)? FloorProblem(Growth growth, Bounds space, List<BoxCollider> solid, string where)
     {
         float lowest = space.Min.Y - BelowVolume, highest = (space.Min.Y + space.Max.Y) * 0.5f;
         var floors = new List<(BoxCollider Collider, Bounds Box)>();
@@ -63,7 +97,6 @@ internal static class TrunkFloorCheck
             if (box.Max.Y >= lowest && box.Max.Y <= highest && box.Size.Y >= LeastThickness) floors.Add((c, box));
         }
 
-        string where = level == 0 ? "" : $" at trunk-area level {level} (grown by Configs/TrunkParameters)";
         for (int i = 0; i < Samples; i++)
             for (int j = 0; j < Samples; j++)
             {
@@ -75,14 +108,6 @@ internal static class TrunkFloorCheck
                 return (blamed, Invariant(
                     $"the car's floor under the whole trunk volume{where}: a solid box collider of at least {LeastThickness} m whose top lies from {F(lowest)} to {F(highest)} m up (the volume's bottom, {F(space.Min.Y)} m, to its middle), over x {F(space.Min.X)} to {F(space.Max.X)}, z {F(space.Min.Z)} to {F(space.Max.Z)}; found none over (x {F(x)}, z {F(z)}){Found(growth, blamed)}"));
             }
-
-        if (body is not { } drawn) return null;
-        foreach ((BoxCollider c, Bounds box) in floors)
-        {
-            if (Inside(box, drawn)) continue;
-            return (c.GameObject, Invariant(
-                $"the car's floor inside the drawn car{where}: within {BodyMargin} m of x {F(drawn.Min.X)} to {F(drawn.Max.X)}, y {F(drawn.Min.Y)} to {F(drawn.Max.Y)}, z {F(drawn.Min.Z)} to {F(drawn.Max.Z)}{Found(growth, c.GameObject)}"));
-        }
 
         return null;
     }
@@ -101,16 +126,18 @@ internal static class TrunkFloorCheck
 
     private static bool Inside(Bounds box, Bounds drawn) =>
         box.Min.X >= drawn.Min.X - BodyMargin && box.Max.X <= drawn.Max.X + BodyMargin &&
-        box.Min.Y >= drawn.Min.Y - BodyMargin && box.Max.Y <= drawn.Max.Y + BodyMargin &&
+        box.Min.Y >= drawn.Min.Y - BodyMargin && box.Max.Y <= drawn.Max.Y + TopMargin &&
         box.Min.Z >= drawn.Min.Z - BodyMargin && box.Max.Z <= drawn.Max.Z + BodyMargin;
 
-    // Every drawn part of the car, as designed (area level 0), in the car's space; none when nothing is drawn.
+    // The parts of the car drawn without a collider of their own (a wall's box draws itself, and would grow the car
+    // with it), as designed (area level 0), in the car's space; none when nothing is drawn.
     private static Bounds? DrawnBounds(GameObject root)
     {
         var growth = new Growth(root.Transform, null, 0);
         Bounds? all = null;
         foreach (MeshRenderer renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
+            if (renderer.GetComponent<Collider>() is not null) continue;
             Mesh? mesh = renderer.Mesh ?? renderer.GetComponent<ExtrudedMesh>()?.Build();
             if (mesh is null) continue;
             Bounds b = mesh.Bounds.Transformed(growth.Matrix(renderer.Transform));
