@@ -133,4 +133,18 @@ public sealed class PlayerStallTests
         Assert.True(game.RunUntil(() => player.Finished, 60f), "the player waited on");
         Assert.Single(log.Messages, m => m.StartsWith("Built-in player: gave up the run: no level has started for 10 s", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void LevelLostInTheCargoStage_IsCountedAsLostByTheBuiltInPlayer()
+    {
+        using var game = new RealGame();
+        AutoPlayer player = game.AddPlayer(1);
+        Assert.True(game.RunUntil(() => GameLogic.Instance is { } l && l && l.IsStarted && l.GlobalStage == GameStages.StepOne, 30f), "no cargo stage");
+
+        // As when the car drops into a fail zone at its start: the lose popup restarts the level.
+        GameLogic.Instance!.LevelFail(LoseReason.FellOffRoad);
+
+        Assert.True(game.RunUntil(() => player.Finished, 30f), "the player played on");
+        Assert.Equal((0, 1), (player.LevelsWon, player.LevelsLost));
+    }
 }

@@ -96,7 +96,13 @@ public sealed class ProgramContentTests : IDisposable
         { "templates/car/car", "$.children[0].position", "[0, 0, 5]", "expected the car's floor under the whole trunk volume", "$.children[0]" },
         { "templates/car/car", "$.children[0].position", "[0, -1, 0]", "\"Floor\" (position [0, -1, 0], scale [1.8, 0.3, 4.2]) spans x -0.9 to 0.9, y -1.15 to -0.85", "$.children[0]" },
         { "templates/car/car", "$.children[0].scale", "[1.8, 0.0001, 4.2]", "a solid box collider of at least 0.02 m", "$.children[0]" },
-        { "templates/car/car", "$.children[0].scale", "[1.8, 0.3, 40]", "expected the car's floor inside the drawn car", "$.children[0]" },
+        { "templates/car/car", "$.children[0].scale", "[1.8, 0.3, 40]", "expected every collider of the car inside the drawn car", "$.children[0]" },
+        // A wall or the cabin reaching into the ground drops the car into a fail zone at every start; a trunk volume
+        // the physics builds 1 mm deep (a negative scale) counts nothing.
+        { "templates/car/car", "$.children[16].scale", "[1.8, 100, 0.2]", "expected every collider of the car inside the drawn car", "$.children[16]" },
+        { "templates/car/car", "$.children[1].scale", "[1.6, 100, 1.8]", "expected every collider of the car inside the drawn car", "$.children[1]" },
+        { "templates/car/car", "$.children[18].scale", "[1.4, 100, 1.6]", "expected the trunk volume inside the drawn car", "$.children[18]" },
+        { "templates/car/car", "$.children[18].scale", "[1.4, 1.5, -5]", "expected a trunk volume of at least 0.25 m each way", "$.children[18]" },
         // The trunk grown by its upgrades past the floor's edge.
         { "Configs/TrunkParameters", "$.Area.step", "1", "under the whole trunk volume at trunk-area level 1 (grown by Configs/TrunkParameters)", "content/templates/car/car.json: $.children[0]" },
     };
