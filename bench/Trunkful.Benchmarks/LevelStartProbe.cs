@@ -67,6 +67,8 @@ internal static class LevelStartProbe
             Sampler.Recording = false;
             foreach (var (type, sampled) in Sampler.TopBytes(14)) Console.WriteLine($"    {sampled / 1e6,6:F2} MB  {type}");
         }
-        Console.WriteLine($"{what,-24} {frames,4} frames  worst {worst,6:F1} ms  {allocated / 1e6,6:F2} MB allocated ({own / 1e6,5:F2} MB on the main thread)  {GC.CollectionCount(2) - gen2} full collections");
+        // Shapes in the broad phase, and the room its tree has before it must grow.
+        var shapes = rig.Scene.Physics.World.DynamicTree.Proxies.Count;
+        Console.WriteLine($"{what,-24} {frames,4} frames  worst {worst,6:F1} ms  {allocated / 1e6,6:F2} MB allocated ({own / 1e6,5:F2} MB on the main thread)  {GC.CollectionCount(2) - gen2} full collections  {shapes} shapes (room {rig.Scene.Physics.ShapeRoom})");
     }
 }

@@ -17,6 +17,10 @@ public sealed class GameLogic : Component
     private const float WinPopupDelaySeconds = 1.5f;
     private const float FailPopupDelaySeconds = 0.2f;
 
+    // The largest designed level holds about 8,200 shapes (its ground near the road, one shape a triangle, then
+    // the road, the scenery and the cargo), and a replay briefly a few hundred more.
+    private const int LevelShapeRoom = 10_000;
+
     // Bumped by every level start and every clear: the start popup of a start that was cleared away does not
     // start the level when it closes, and one start runs its start action once, however its popup closes.
     private int _startRun;
@@ -86,6 +90,8 @@ public sealed class GameLogic : Component
         SampleEventManager.Add(GameStages.SetStepThree, Set3);
         if (!GameObject.GetComponent<GeneratedLevelSupply>()) GameObject.AddComponent<GeneratedLevelSupply>();
         if (!GameObject.GetComponent<WorldExitWatcher>()) GameObject.AddComponent<WorldExitWatcher>();
+        // Made while the scene loads, so that a level start does not grow the broad phase copy by copy.
+        Scene!.Physics.ReserveShapes(LevelShapeRoom);
         // The first level's ground is built on a worker while the scene finishes loading.
         Road.TerrainPrebuild.Start(GlobalLevelParameters.Info?.LevelObject);
     }

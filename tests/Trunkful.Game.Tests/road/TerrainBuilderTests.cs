@@ -79,6 +79,8 @@ public class TerrainBuilderTests
         Assert.Equal(atStart.Heights, taken.Heights);
         Assert.Equal(atStart.Vertices, taken.Vertices);
         Assert.Equal(atStart.ColliderIndices, taken.ColliderIndices);
+        // The collider's physics tables were made on the worker too.
+        Assert.True(live.Collider!.UsesPreparedMesh);
         for (var band = 0; band < 3; band++)
         {
             Assert.Equal(atStart.BandMeshes[band]?.Positions, taken.BandMeshes[band]?.Positions);

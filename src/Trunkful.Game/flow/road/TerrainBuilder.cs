@@ -129,7 +129,7 @@ public sealed class TerrainBuilder : Component
 
         _collider ??= GameObject.GetComponent<MeshCollider>() ?? GameObject.AddComponent<MeshCollider>();
         _collider.Friction = friction;
-        _collider.SetMesh(built.Vertices, built.ColliderIndices);
+        _collider.SetMesh(built.Vertices, built.ColliderIndices, built.Collision);
     }
 
     private Mesh? AddBand(string name, Mesh? mesh, Color color)

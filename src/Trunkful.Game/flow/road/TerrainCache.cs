@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Trunkful.Engine.Physics;
 using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 
@@ -16,7 +17,7 @@ internal static class TerrainCache
     private static readonly Lock s_lock = new();
 
     /// What a build made; shared by every terrain built from the same inputs, so nothing may change it.
-    internal sealed record Built(float[] Key, float[] Heights, Vector3[] Vertices, int[] ColliderIndices, Mesh?[] BandMeshes);
+    internal sealed record Built(float[] Key, float[] Heights, Vector3[] Vertices, int[] ColliderIndices, Mesh?[] BandMeshes, PreparedTriangleMesh? Collision);
 
     public static Built? Find(float[] key)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Physics;
 using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 
@@ -18,6 +19,8 @@ internal sealed class TerrainGround
     private readonly float _reach;
     private readonly float _midHeight;
     private readonly float _highHeight;
+    private readonly Vector3 _colliderScale;
+    private readonly Vector3 _colliderCenter;
 
     private TerrainGround(TerrainBuilder t, int cells, float cell)
     {
@@ -33,6 +36,9 @@ internal sealed class TerrainGround
         _reach = float.IsFinite(t.colliderReach) && t.colliderReach > 0f ? t.colliderReach : float.PositiveInfinity;
         _midHeight = t.midHeight;
         _highHeight = t.highHeight;
+        // The collider's placement, so that its physics tables are made here too rather than as it enters the world.
+        _colliderScale = t.Transform.LossyScale;
+        _colliderCenter = t.GameObject.GetComponent<MeshCollider>() is { } c && c ? c.Center : Vector3.Zero;
     }
 
     /// The inputs of <paramref name="t"/>'s ground, its grid of <paramref name="cells"/> cells of <paramref name="cell"/> metres.
@@ -109,7 +115,8 @@ internal sealed class TerrainGround
         var meshes = new Mesh?[3];
         var map = new int[vertices.Length];
         for (var band = 0; band < 3; band++) meshes[band] = BandMesh(TerrainBuilder.BandNames[band], vertices, bands[band], map);
-        return new TerrainCache.Built(key, heights, vertices, solid, meshes);
+        var collision = PreparedTriangleMesh.Prepare(vertices, solid, _colliderScale, _colliderCenter);
+        return new TerrainCache.Built(key, heights, vertices, solid, meshes, collision);
 
         void ForEachTriangle(Action<int, int, int, int> visit)
         {
