@@ -3,24 +3,35 @@ using Main;
 using Main.Road;
 using Configuration;
 using Main.Configuration;
+using Trunkful.Engine.Hosting;
 
 namespace Trunkful.Benchmarks;
 
 /// What a level start costs, headless: the frames from the moment a level is asked for until it is in
 /// play (the built-in player pressing through its start popup), their worst time, the bytes allocated on
 /// every thread and the full collections. Each level is measured at its first start in the process and
-/// on a replay. Run with <c>-- --level-starts</c> (levels 5, 8 and 10, or those given after it).
+/// on a replay. Run with <c>-- --level-starts</c> (levels 5, 8 and 10, or those given after it). With
+/// <c>--cold-start N</c> only level N is started, first in the process after the program's warm-up
+/// (<c>--cold-start N --no-warm-up</c>: without it), as a fresh program's first level.
 internal static class LevelStartProbe
 {
     // With TRUNKFUL_ALLOCATION_TYPES set, each start also lists the types its allocations went to (sampled, so
     // about right; the listener's own strings show among them).
     private static readonly AllocationSampler? Sampler = Environment.GetEnvironmentVariable("TRUNKFUL_ALLOCATION_TYPES") is null ? null : new();
 
-    public static void Run(IReadOnlyList<int> levels)
+    public static void Run(IReadOnlyList<int> levels, bool cold = false, bool warmUp = true)
     {
-        // A first rig pays for the runtime's first compilations and the configuration catalogue, as a program's loading screen does.
-        using (var warm = new GameSceneRig())
+        if (cold)
         {
+            // A fresh process, as the program starts: its loading steps warm up the code, then the first level starts.
+            var warming = Stopwatch.StartNew();
+            var frames = warmUp ? SceneWarmUp.Run() : 0;
+            Console.WriteLine($"warm-up: {frames} frames in {warming.Elapsed.TotalMilliseconds:F0} ms");
+        }
+        else
+        {
+            // A first rig pays for the runtime's first compilations and the configuration catalogue, as a program's loading screen does.
+            using var warm = new GameSceneRig();
             warm.AddPlayer(1);
             warm.RunUntil(() => GameLogic.Instance is { } l && l && l.IsStarted, 60f);
         }

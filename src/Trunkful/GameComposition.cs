@@ -52,7 +52,8 @@ internal static class GameComposition
         {
             if (number != 1) return null;
             var game = new Scene("game");
-            return scenes.LoadInBackground(game, library.LoadSceneInSteps(RequiredContent.GameScene, game));
+            // The code a level start runs is compiled first, behind the loading screen, not in the level's first frame.
+            return scenes.LoadInBackground(game, SceneWarmUp.Steps().Concat(library.LoadSceneInSteps(RequiredContent.GameScene, game)));
         };
         Platform.OpenUrlHook = url => Serilog.Log.Information("Terms of use at {Url}", url);
         var loading = new Scene("loading");
