@@ -47,21 +47,7 @@ internal sealed class GameSceneRig : IDisposable
     /// Reads every configuration record, and so the templates they name, before the clock starts: the program
     /// does that once per run, on its first level; here each rig starts with an empty catalogue. Left to the
     /// first frame, it would be a fifth of a level's time and three quarters of its allocations.
-    private static void WarmConfigs()
-    {
-        _ = ConfigHandler.App;
-        _ = ConfigHandler.Main;
-        _ = ConfigHandler.Levels;
-        _ = ConfigHandler.Sounds;
-        _ = ConfigHandler.Visual;
-        _ = ConfigHandler.Shop;
-        _ = ConfigHandler.Unlocks;
-        _ = ConfigHandler.Popups;
-        _ = ConfigHandler.FakeShadow;
-        _ = ConfigHandler.Emojy;
-        _ = ConfigHandler.Items;
-        _ = ObjectConfig.GetConfig<TrunkParameters>();
-    }
+    private static void WarmConfigs() => ConfigHandler.ReadAll();
 
     public AutoPlayer? Player { get; private set; }
 

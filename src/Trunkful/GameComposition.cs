@@ -52,13 +52,20 @@ internal static class GameComposition
         {
             if (number != 1) return null;
             var game = new Scene("game");
-            // The code a level start runs is compiled first, behind the loading screen, not in the level's first frame.
-            return scenes.LoadInBackground(game, SceneWarmUp.Steps().Concat(library.LoadSceneInSteps(RequiredContent.GameScene, game)));
+            // The code a level start runs is compiled first and the configuration read last, behind the loading screen,
+            // not in the first level's first frame.
+            return scenes.LoadInBackground(game, SceneWarmUp.Steps().Concat(library.LoadSceneInSteps(RequiredContent.GameScene, game)).Concat(ReadConfiguration()));
         };
         Platform.OpenUrlHook = url => Serilog.Log.Information("Terms of use at {Url}", url);
         var loading = new Scene("loading");
         library.LoadScene(RequiredContent.LoadingScene, loading);
         scenes.SwitchTo(loading);
+    }
+
+    private static IEnumerable<float> ReadConfiguration()
+    {
+        ConfigHandler.ReadAll();
+        yield return 1f;
     }
 
     /// How many main levels --level N may name: the designed ones, then the generated ones.

@@ -31,4 +31,22 @@ public static class ConfigHandler
     public static EmojyConfig Emojy => ObjectConfig.GetConfig<EmojyConfig>();
 
     public static ItemsConfig Items => ObjectConfig.GetConfig<ItemsConfig>();
+
+    /// Reads every record now, and so the templates they name: a loading screen does it ahead of the first level,
+    /// which would otherwise parse them in its first frame.
+    public static void ReadAll()
+    {
+        _ = App;
+        _ = Main;
+        _ = Levels;
+        _ = Sounds;
+        _ = Visual;
+        _ = Shop;
+        _ = Unlocks;
+        _ = Popups;
+        _ = FakeShadow;
+        _ = Emojy;
+        _ = Items;
+        _ = ObjectConfig.GetConfig<TrunkParameters>();
+    }
 }
