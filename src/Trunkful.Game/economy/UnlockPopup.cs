@@ -10,7 +10,7 @@ namespace Main.UI.Popups;
 /// Shows the current unlock target after a win: its picture and name, and the progress towards it as a bar that
 /// fills from the last win's share to this one's, with the same percentage on it all the way to "100%". The win
 /// that completes the target celebrates it: the title says it is unlocked, the picture pops, confetti flies and
-/// the fanfare plays. Closing it, by its button, its backdrop or by itself, runs the callback given to
+/// the fanfare plays. Closing it, by a click on it or beside it, Enter or Space, or by itself, runs the callback given to
 /// <see cref="Init"/> (the next level).
 /// </summary>
 public class UnlockPopup : Popup
@@ -128,9 +128,9 @@ public class UnlockPopup : Popup
         return left.ToString(System.Globalization.CultureInfo.InvariantCulture) + (left == 1 ? " more win" : " more wins");
     }
 
-    protected override void OnAwake()
-    {
-    }
+    // "Click to continue": the whole panel is the popup's one button, so a click on it, Enter and Space go on
+    // as a click beside it does.
+    protected override void OnAwake() => BindButton("Panel", Close);
 
     protected override void OnStart()
     {

@@ -61,6 +61,9 @@ public abstract class BaseScreen : Component
     public Button? TopBackButton() =>
         CurrentPopupsP.TryPeek(out Popup? top) && top && !top!.IsClosing ? top.BackButton() : null;
 
+    /// The popup on top reads the keys itself (see <see cref="Popup.ReadsKeys"/>).
+    public bool TopReadsKeys => CurrentPopupsP.TryPeek(out Popup? top) && top && top!.ReadsKeys;
+
     /// Enter and Space press the primary button of the popup on top, as a click on it would; Esc presses its
     /// close or back button (the game screen leaves Esc to its pause key, which asks for the same button first).
     protected override void OnFrame()

@@ -122,10 +122,15 @@ public abstract class Popup : Component
         if (!optional) Log.Warning("Popup {Popup} has no button {Button}", GameObject.Name, name);
     }
 
+    /// True while the popup reads the keys itself (the settings waiting for a key to bind): Enter, Space and Esc
+    /// then press none of its buttons, and the game's own keys leave them to it.
+    public virtual bool ReadsKeys => false;
+
     /// The button Enter and Space press: the one named by <see cref="_primaryButton"/>, else the first of the
-    /// usual names that is shown and can be pressed; null when there is none.
+    /// usual names that is shown and can be pressed; null when there is none or the popup reads the keys itself.
     public Button? PrimaryButton()
     {
+        if (ReadsKeys) return null;
         if (_primaryButton.Length > 0) return Pressable(FindDescendant(Transform, _primaryButton));
         foreach (string name in s_primaryNames)
         {
@@ -139,9 +144,10 @@ public abstract class Popup : Component
     private static readonly string[] s_backNames = ["Close", "Back"];
 
     /// The button Esc presses: the shown, pressable "Close" or "Back" button; null when the popup has none (the
-    /// start, pause and result popups, which Esc must not close).
+    /// start, pause and result popups, which Esc must not close) or reads the keys itself.
     public Button? BackButton()
     {
+        if (ReadsKeys) return null;
         foreach (string name in s_backNames)
         {
             if (FindPressable(Transform, name) is { } button) return button;

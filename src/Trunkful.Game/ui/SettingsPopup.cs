@@ -28,6 +28,9 @@ public class SettingsPopup : Popup
 
     private SettingsPages? _pages;
 
+    // The frame in which a rebind took its key: whichever runs first that frame, the key is the rebind's alone.
+    private long _keyTakenFrame = -1;
+
     internal SettingsPages? Pages => _pages;
 
     /// The version of the running program, without build metadata.
@@ -76,9 +79,16 @@ public class SettingsPopup : Popup
         if (_panel && Scene is not null) _pages = SettingsPages.Build(Scene, _panel!.Transform, _soundToggle, _musicToggle);
     }
 
+    /// While a rebind waits for its key, and in the frame it takes it, Enter, Space and Esc are that key: they
+    /// neither close the popup nor pause.
+    public override bool ReadsKeys => _pages?.WaitingForKey is not null || (Scene is not null && _keyTakenFrame == Clock.FrameCount);
+
     protected override void OnFrame()
     {
-        if (Scene is not null) _pages?.Frame(Scene.Input.State);
+        if (Scene is null || _pages is null) return;
+        bool waiting = _pages.WaitingForKey is not null;
+        _pages.Frame(Scene.Input.State);
+        if (waiting && _pages.WaitingForKey is null) _keyTakenFrame = Clock.FrameCount;
     }
 
     protected override void OnDestroyed()

@@ -1,5 +1,6 @@
 using Configuration;
 using Main;
+using Main.Economic;
 using Main.UI.Popups;
 using Trunkful.Engine.Input;
 
@@ -30,6 +31,42 @@ public sealed class PopupKeyTests
         // "Try again" restarts: the level's start popup is back and the lose popup gone.
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<LosePopup>() is null && game.Scene.FindObjectOfType<StartGamePopup>() is not null, 3f),
             $"{key} did not press Try again");
+        Assert.Empty(game.Errors);
+    }
+
+    // The tutorial as a new player meets it: its win popup, the unlock popup after it, then the first main
+    // level's start popup, each pressed by the key as soon as it begins to fade in.
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Key_PressesOnFromTheTutorialsWin_ThroughTheUnlock_IntoTheFirstLevel(Key key)
+    {
+        using var game = new RealGame();
+        // The built-in player plays the tutorial and leaves every popup to the keys.
+        var player = game.AddPlayer(1);
+        player.popupPause = 1000f;
+        var input = player.Input;
+        GameScreen screen = GameScreen.Instance!;
+        Popup? Top() => screen.CurrentPopupsP.TryPeek(out Popup? top) && top && !top.IsClosing ? top : null;
+
+        Assert.True(game.RunUntil(() => Top() is WinPopup, 120f), $"no win popup; stage {GameLogic.Instance?.GlobalStage}");
+        var win = (WinPopup)Top()!;
+        input.PressKey(key);
+        Assert.True(game.RunUntil(() => Top() is UnlockPopup, 1f), $"{key} did not press Next on the tutorial's win popup");
+        Assert.Equal((double)win.ccr_protectValue, CurrencyStorage.CoinsCount);
+
+        // Esc over it neither closes it nor pauses; the key goes on at once, not when it closes by itself.
+        var unlock = Top()!;
+        input.PressKey(Key.Escape);
+        game.RunUntil(() => false, 0.2f);
+        Assert.Same(unlock, Top());
+        Assert.False(GameLogic.Instance!.IsPaused);
+        input.PressKey(key);
+        Assert.True(game.RunUntil(() => Top() is StartGamePopup, 0.6f), $"{key} did not go on from the unlock popup; top {Top()?.GameObject.Name}");
+
+        input.PressKey(key);
+        Assert.True(game.RunUntil(() => GameLogic.Instance!.IsInPlay, 1f), $"{key} did not start the first main level");
+        Assert.Equal(1, GlobalLevelParameters.LevelNumberTutorial);
         Assert.Empty(game.Errors);
     }
 
