@@ -70,6 +70,36 @@ public sealed class PopupKeyTests
         Assert.Empty(game.Errors);
     }
 
+    // Over the start popup, each popup a new player can open: Enter or Space, pressed while it fades in, is its
+    // Close (the store's takes the player back to the shop).
+    [Theory]
+    [InlineData(Key.Enter, new[] { "Settings" }, "StartGamePopup")]
+    [InlineData(Key.Space, new[] { "Shop" }, "StartGamePopup")]
+    [InlineData(Key.Enter, new[] { "Shop", "Store" }, "ShopPopup")]
+    public void Key_ClosesTheSettingsShopOrStore_OverTheStartPopup(Key key, string[] buttons, string expectedTop)
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
+        GameScreen screen = GameScreen.Instance!;
+        game.RunUntil(() => false, 0.5f);
+        foreach (string button in buttons)
+        {
+            int depth = screen.CurrentPopupsP.Count;
+            screen.CurrentPopupsP.Peek().GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == button).Press();
+            Assert.True(game.RunUntil(() => screen.CurrentPopupsP.Count > depth, 1f), $"{button} opened nothing");
+            // Within its 0.2 s fade-in.
+            game.RunUntil(() => false, 0.1f);
+        }
+
+        input.PressKey(key);
+        game.RunUntil(() => false, 0.5f);
+        Assert.Equal(expectedTop, screen.CurrentPopupsP.Peek().GameObject.Name);
+        Assert.False(GameLogic.Instance!.IsStarted);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void Esc_BacksOutOfStoreShopAndSettings_ButNeverClosesTheStartPopup()
     {
@@ -148,6 +178,50 @@ public sealed class PopupKeyTests
         Assert.False(logic.IsPaused);
         Assert.Empty(screen.CurrentPopupsP);
         Assert.Empty(game.Errors);
+    }
+
+    // Mid-race, paused, in the pause popup's settings: the key pressed for a rebind is bound, and neither closes
+    // the settings nor resumes the race.
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Escape)]
+    public void Key_PressedForARebind_IsBound_AndTheSettingsAndThePauseStay(Key key)
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        try
+        {
+            Assert.True(game.StartLevel(), "the level did not start");
+            GameScreen screen = GameScreen.Instance!;
+            GameLogic logic = GameLogic.Instance!;
+            Trunkful.Engine.UI.Button ButtonOnTop(string name) =>
+                screen.CurrentPopupsP.Peek().GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == name);
+
+            input.PressKey(Key.Escape);
+            game.RunUntil(() => false, 0.5f);
+            ButtonOnTop("Settings").Press();
+            game.RunUntil(() => false, 0.5f);
+            ButtonOnTop("ControlsTab").Press();
+            game.RunUntil(() => false, 0.1f);
+            ButtonOnTop("RestartKey1").Press();
+            game.RunUntil(() => false, 0.1f);
+
+            input.PressKey(key);
+            game.RunUntil(() => false, 0.5f);
+
+            Assert.Equal(key, DesktopShortcuts.RestartKeys.Secondary);
+            Assert.IsType<SettingsPopup>(screen.CurrentPopupsP.Peek());
+            Assert.True(logic.IsPaused, $"{key} resumed the race under the settings");
+            Assert.Equal(2, screen.CurrentPopupsP.Count);
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            Main.Settings.ControlBindings.ResetAll();
+            KeyBinding.Suspended = false;
+        }
     }
 
     [Fact]
