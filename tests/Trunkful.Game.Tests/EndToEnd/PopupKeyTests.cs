@@ -70,6 +70,32 @@ public sealed class PopupKeyTests
         Assert.Empty(game.Errors);
     }
 
+    // The tutorial has no start popup: Try again plays it again at once. Esc leaves the lose popup as it is.
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Key_OnTheTutorialsLosePopup_PlaysTheTutorialAgain(Key key)
+    {
+        using var game = new RealGame();
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.StartLevel(), "the tutorial did not start");
+        GameScreen screen = GameScreen.Instance!;
+        GameLogic logic = GameLogic.Instance!;
+
+        logic.LevelFail(LoseReason.CargoLost);
+        Assert.True(game.RunUntil(() => screen.CurrentPopupsP.TryPeek(out Popup? top) && top is LosePopup, 3f), "no lose popup");
+        input.PressKey(Key.Escape);
+        game.RunUntil(() => false, 0.3f);
+        Assert.IsType<LosePopup>(screen.CurrentPopupsP.Peek());
+        Assert.False(logic.IsPaused);
+
+        input.PressKey(key);
+        Assert.True(game.RunUntil(() => screen.CurrentPopupsP.Count == 0 && logic.IsInPlay, 3f), $"{key} did not press Try again");
+        Assert.Equal(0, GlobalLevelParameters.LevelNumberTutorial);
+        Assert.Empty(game.Errors);
+    }
+
     // Over the start popup, each popup a new player can open: Enter or Space, pressed while it fades in, is its
     // Close (the store's takes the player back to the shop).
     [Theory]
