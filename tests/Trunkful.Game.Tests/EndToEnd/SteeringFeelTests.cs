@@ -61,26 +61,34 @@ public sealed class SteeringFeelTests
     public void ShortTap_TurnsTheCarALittle_AsFarAtTenFramesASecondAsAtSixty(Key side)
     {
         // Main level 6's first straight, W held, then a 0.3 s tap of a side key.
-        (float turned, float swing) Tap(int framesPerSecond)
+        (float turned, float swing, float cameraLag) Tap(int framesPerSecond)
         {
             using var race = new KeyboardRace(6);
             float frame = 1f / framesPerSecond;
             race.Keys.KeyDown(Key.W);
             for (int i = 0; i < 1.5f * framesPerSecond; i++) race.Game.Scene.RunFrame(frame);
             float before = KeyboardRace.Heading;
-            race.Keys.KeyDown(side);
-            for (int i = 0; i < MathF.Round(0.3f * framesPerSecond); i++) race.Game.Scene.RunFrame(frame);
-            race.Keys.KeyUp(side);
-            float furthest = 0f;
-            for (int i = 0; i < 1.5f * framesPerSecond; i++)
+            float furthest = 0f, lag = 0f;
+            void Run(int frames)
             {
-                race.Game.Scene.RunFrame(frame);
-                furthest = MathF.Max(furthest, MathF.Abs(KeyboardRace.Heading - before));
+                for (int i = 0; i < frames; i++)
+                {
+                    race.Game.Scene.RunFrame(frame);
+                    furthest = MathF.Max(furthest, MathF.Abs(KeyboardRace.Heading - before));
+                    // The view turns with the car, not after it: the road ahead bends on screen when it does.
+                    Vector3 look = race.Game.Scene.Rendering.MainCamera!.Transform.Forward;
+                    lag = MathF.Max(lag, MathF.Abs(MathF.Atan2(look.X, look.Z) * (180f / MathF.PI) - KeyboardRace.Heading));
+                }
             }
+
+            race.Keys.KeyDown(side);
+            Run((int)MathF.Round(0.3f * framesPerSecond));
+            race.Keys.KeyUp(side);
+            Run((int)(1.5f * framesPerSecond));
 
             Assert.Empty(race.Game.Errors);
             float turned = (KeyboardRace.Heading - before) * (side == Key.D ? 1f : -1f);
-            return (turned, furthest - MathF.Abs(turned));
+            return (turned, furthest - MathF.Abs(turned), lag);
         }
 
         var fast = Tap(60);
@@ -89,6 +97,7 @@ public sealed class SteeringFeelTests
         Assert.InRange(fast.turned, 7f, 16f);
         Assert.True(MathF.Abs(slow.turned - fast.turned) < 1.5f, $"a 0.3 s tap turned the car {fast.turned:F1}° at 60 frames a second and {slow.turned:F1}° at 10");
         Assert.True(fast.swing < 1f && slow.swing < 1f, $"the car swung {fast.swing:F1}° (60 fps) and {slow.swing:F1}° (10 fps) past its new heading");
+        Assert.True(fast.cameraLag < 3f && slow.cameraLag < 3f, $"the view turned up to {fast.cameraLag:F1}° (60 fps) and {slow.cameraLag:F1}° (10 fps) behind the car");
     }
 
     [Theory]
