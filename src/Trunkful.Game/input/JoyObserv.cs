@@ -28,14 +28,14 @@ public class JoyObserv : Component
     protected override void OnPhysicsStep()
     {
         if (!joy || !joy!.KeyboardInput || Scene is null) return;
-        Vector2 keys = joy.IsHeld ? Vector2.Zero : HeldKeys(Scene.Input.State);
+        Vector2 keys = joy.IsHeld || Paused ? Vector2.Zero : HeldKeys(Scene.Input.State);
         if (keys == Vector2.Zero || CarController.Instance is not { } car || !car)
         {
             if (!_keysDriving) return;
             // Every key up: the stick's own value (in the middle, or a gamepad's) at once, not a frame later.
             _keysDriving = false;
             _keys.Reset();
-            Forward(new Vector2(joy.Horizontal, joy.Vertical));
+            Forward(StickValue());
             return;
         }
 
@@ -50,8 +50,13 @@ public class JoyObserv : Component
     protected override void OnFrame()
     {
         if (!joy || _keysDriving) return;
-        Forward(new Vector2(joy!.Horizontal, joy.Vertical));
+        Forward(StickValue());
     }
+
+    // The physics goes on under the pause popup: a key held while it is up must not drive the car on unseen.
+    private static bool Paused => GameLogic.Instance is { } logic && logic && logic.IsPaused;
+
+    private Vector2 StickValue() => Paused ? Vector2.Zero : new Vector2(joy!.Horizontal, joy.Vertical);
 
     private void Forward(Vector2 value)
     {

@@ -100,6 +100,32 @@ public sealed class SteeringFeelTests
         Assert.True(fast.cameraLag < 3f && slow.cameraLag < 3f, $"the view turned up to {fast.cameraLag:F1}° (60 fps) and {slow.cameraLag:F1}° (10 fps) behind the car");
     }
 
+    [Fact]
+    public void KeyHeldUnderThePausePopup_DrivesNothing_AndResumedItDrivesAgain()
+    {
+        using var race = new KeyboardRace(mainLevel: null);
+        race.Keys.KeyDown(Key.W);
+        race.Frames(90);
+        race.Keys.PressKey(Key.Escape);
+        race.Frames(2);
+        Assert.True(GameLogic.Instance!.IsPaused, "Esc did not pause");
+
+        // W stays down all the while the popup is up: the car brakes to a halt instead of driving on unseen.
+        Vector3 paused = KeyboardRace.Car.Transform.Position;
+        race.Frames(180);
+        float rolled = Vector3.Distance(paused, KeyboardRace.Car.Transform.Position);
+        Assert.True(rolled < 4f, $"the car went {rolled:F1} m on while the game was paused");
+        Assert.True(KeyboardRace.Car.carBody!.Velocity.Length() < 0.3f, $"the car still rolls at {KeyboardRace.Car.carBody.Velocity.Length():F1} m/s under the pause");
+
+        race.Keys.PressKey(Key.Escape);
+        race.Frames(2);
+        Assert.False(GameLogic.Instance.IsPaused, "Esc did not resume");
+        Vector3 resumed = KeyboardRace.Car.Transform.Position;
+        race.Frames(90);
+        Assert.True(Vector3.Distance(resumed, KeyboardRace.Car.Transform.Position) > 2f, "the held key did not drive on once resumed");
+        Assert.Empty(race.Game.Errors);
+    }
+
     [Theory]
     [InlineData(null)] // the tutorial's straight road
     [InlineData(1)] // the first bends
