@@ -1,15 +1,24 @@
 using System.Globalization;
 using System.Numerics;
+using Trunkful.Engine.Rendering;
 
 namespace Main;
 
 /// <summary>
 /// The cargo stage's yard: where an item can be seen and picked up, around the staging point the cargo set put
-/// it on and around the car. An item that leaves it (flung far, fallen off the yard's ground, through it or out
-/// of the world) can never be loaded, so it is put back on its staging point and the stage can still end.
+/// it on and around the car, in the stage's view. An item that leaves it (flung far or out of the view, fallen off
+/// the yard's ground, through it or out of the world) can never be loaded, so it is put back on its staging point
+/// and the stage can still end.
 /// </summary>
 internal static class CargoYard
 {
+    /// Seconds an item may lie out of the view (its staging point in it) before it is put back: the camera is
+    /// still coming round at the stage's start, and an item tossed high comes down again.
+    public const float OutOfViewSeconds = 3f;
+
+    // How far past the view's edge, as a share of it, an item's centre may be while its side still shows.
+    private const float ViewMargin = 0.03f;
+
     /// Metres, seen from above, that an item may be from both its staging point and the car: the camera frames the
     /// staging area and the car, and the farthest staging point stands within <see cref="BoxesObserver.StagingReach"/>
     /// of its set.
@@ -32,6 +41,28 @@ internal static class CargoYard
         return null;
     }
 
+    /// Why <paramref name="item"/> has been out of <paramref name="camera"/>'s view for too long with its staging
+    /// point in it, or null; keeps the time it left the view on the item.
+    public static string? OutOfView(MoveBox item, Camera? camera, double now)
+    {
+        if (item.StagingHome is not { } home || camera is null || !camera || InView(camera, item.Transform.Position) || !InView(camera, home.Position))
+        {
+            item.OutOfViewSince = double.NaN;
+            return null;
+        }
+
+        if (double.IsNaN(item.OutOfViewSince)) item.OutOfViewSince = now;
+        return now - item.OutOfViewSince >= OutOfViewSeconds
+            ? string.Create(CultureInfo.InvariantCulture, $"out of view for {now - item.OutOfViewSince:0.0} s")
+            : null;
+    }
+
+    private static bool InView(Camera camera, Vector3 world)
+    {
+        Vector3 v = camera.WorldToViewportPoint(world);
+        return v.Z > 0f && v.X >= -ViewMargin && v.X <= 1f + ViewMargin && v.Y >= -ViewMargin && v.Y <= 1f + ViewMargin;
+    }
+
     /// Puts <paramref name="item"/> back on its staging point, at rest and in play; false when it has none.
     public static bool PutBack(MoveBox item)
     {
@@ -39,6 +70,7 @@ internal static class CargoYard
         // The physics switches off a body it took out of the world.
         if (!item.GameObject.ActiveSelf) item.GameObject.SetActive(true);
         item.Transform.SetPositionAndRotation(home.Position, home.Rotation);
+        item.OutOfViewSince = double.NaN;
         if (item.rBody is { } body && body)
         {
             body.Velocity = Vector3.Zero;

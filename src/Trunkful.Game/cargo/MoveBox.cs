@@ -84,6 +84,9 @@ public partial class MoveBox : Component
     /// Where the cargo set placed the item; it goes back there if it leaves the cargo yard. None for one placed otherwise.
     internal (Vector3 Position, Quaternion Rotation)? StagingHome { get; set; }
 
+    /// Engine time the item went out of the cargo stage's view, NaN while in it.
+    internal double OutOfViewSince { get; set; } = double.NaN;
+
     /// Engine time (seconds) of the last race-contact puff; far in the past until the first.
     private double old = double.NegativeInfinity;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Serilog;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 
 namespace Main;
@@ -71,11 +72,18 @@ public sealed class WorldExitWatcher : Component
         int left = 0;
         float floor = holder.StartCarPosition.Y - FallDepth;
         Vector3 car = holder.Transform.Position;
+        Camera? view = MoveBox.RaycastCamera;
+        double now = Clock.TimeAsDouble;
         foreach (MoveBox item in items)
         {
-            if (!item || item.startMove || holder.InCarBoxes.Contains(item)) continue;
+            if (!item) continue;
+            if (item.startMove || holder.InCarBoxes.Contains(item))
+            {
+                item.OutOfViewSince = double.NaN;
+                continue;
+            }
             bool leftWorld = _itemsLeft.Contains(item) || item.Transform.Position.Y < floor;
-            string? why = leftWorld ? "out of the world" : CargoYard.Outside(item, car);
+            string? why = leftWorld ? "out of the world" : CargoYard.Outside(item, car) ?? CargoYard.OutOfView(item, view, now);
             if (why is null) continue;
             Vector3 at = item.Transform.Position;
             if (CargoYard.PutBack(item))

@@ -55,18 +55,23 @@ public sealed class WorldExitTests
         Assert.Empty(game.Errors);
     }
 
-    public static TheoryData<string, Vector3> CargoOutOfTheYard => new()
+    public enum Leave
     {
-        // how the items leave: moved by this from where they stand, or (NaN: -150 km) past the world's edge
-        { "fallen through the ground", new Vector3(0f, -WorldExitWatcher.FallDepth - 50f, 0f) },
-        { "fallen off the yard's ground", new Vector3(0f, -CargoYard.Depth - 2f, 0f) },
-        { "flung far across the ground", new Vector3(CargoYard.Reach + 15f, 0.5f, 0f) },
-        { "past the world's edge", new Vector3(float.NaN) },
-    };
+        ThroughTheGround,
+        OffTheYardsGround,
+        FarAcrossTheGround,
+        PastTheWorldsEdge,
+        // Tossed where the stage's camera does not look, though near.
+        OutOfTheView,
+    }
 
     [Theory]
-    [MemberData(nameof(CargoOutOfTheYard))]
-    public void CargoThatLeavesTheYard_GoesBackToItsStagingPoint_AndTheCargoStageCanStillEnd(string how, Vector3 moved)
+    [InlineData(Leave.ThroughTheGround)]
+    [InlineData(Leave.OffTheYardsGround)]
+    [InlineData(Leave.FarAcrossTheGround)]
+    [InlineData(Leave.PastTheWorldsEdge)]
+    [InlineData(Leave.OutOfTheView)]
+    public void CargoThatLeavesTheYard_GoesBackToItsStagingPoint_AndTheCargoStageCanStillEnd(Leave how)
     {
         using var game = new RealGame();
         Assert.True(game.StartLevel(30f), "the cargo stage did not begin");
@@ -75,13 +80,28 @@ public sealed class WorldExitTests
         List<(MoveBox Item, Vector3 Home)> items = [.. car.InGameBoxes.Select(i => (i, i.Transform.Position))];
         Assert.NotEmpty(items);
 
-        foreach ((MoveBox item, _) in items)
+        foreach ((MoveBox item, Vector3 home) in items)
         {
-            item.Transform.Position = float.IsNaN(moved.X) ? new Vector3(0f, -150_000f, 0f) : item.Transform.Position + moved;
-            item.rBody!.Velocity = new Vector3(0f, -5f, 0f);
+            item.Transform.Position = how switch
+            {
+                Leave.ThroughTheGround => home + new Vector3(0f, -WorldExitWatcher.FallDepth - 50f, 0f),
+                Leave.OffTheYardsGround => home + new Vector3(0f, -CargoYard.Depth - 2f, 0f),
+                Leave.FarAcrossTheGround => home + new Vector3(CargoYard.Reach + 15f, 0.5f, 0f),
+                Leave.PastTheWorldsEdge => new Vector3(0f, -150_000f, 0f),
+                _ => OutOfView(home),
+            };
+            item.rBody!.Velocity = new Vector3(0f, -1f, 0f);
         }
 
-        game.RunUntil(() => false, 0.5f);
+        // Out of the view, an item gets a moment to come back into it by itself.
+        float wait = how == Leave.OutOfTheView ? CargoYard.OutOfViewSeconds : 0f;
+        if (wait > 0f)
+        {
+            game.RunUntil(() => false, wait - 1f);
+            Assert.All(items, i => Assert.True(Vector3.Distance(i.Item.Transform.Position, i.Home) > 3f, "put back at once"));
+        }
+
+        game.RunUntil(() => false, wait + 0.5f);
         foreach ((MoveBox item, Vector3 home) in items)
         {
             Assert.True(item.GameObject.ActiveInHierarchy, $"{how}: {item.Name} was left switched off");
@@ -93,5 +113,20 @@ public sealed class WorldExitTests
         Assert.True(game.RunUntil(() => GameLogic.Instance!.GlobalStage != GameStages.StepOne, 90f), $"{how}: the cargo stage never ended");
         Assert.Equal(0, player.LevelsLost);
         Assert.Empty(game.Errors);
+    }
+
+    // A place on the yard's ground within the yard's reach that the stage's camera does not show.
+    private static Vector3 OutOfView(Vector3 home)
+    {
+        var camera = MoveBox.RaycastCamera!;
+        foreach (float distance in new[] { 6f, 9f, 12f, 15f, 18f })
+            foreach (Vector3 way in new[] { Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX })
+            {
+                Vector3 p = home + way * distance;
+                Vector3 v = camera.WorldToViewportPoint(p);
+                if (v.Z <= 0f || v.X < -0.1f || v.X > 1.1f || v.Y < -0.1f || v.Y > 1.1f) return p;
+            }
+
+        throw new InvalidOperationException("the camera sees the whole yard");
     }
 }
