@@ -459,8 +459,13 @@ public sealed class AutoPlayer : Component
         double gameSeconds = Clock.Time - _levelStartedAt;
         double realSeconds = Stopwatch.GetElapsedTime(_levelStartedTicks).TotalSeconds;
         EndLevel();
-        Log.Information("Built-in player: level {Result} after {GameSeconds:F1} s of game time in {RealSeconds:F3} s ({Multiple:F0}x real time)",
-            won ? "won" : "lost", gameSeconds, realSeconds, gameSeconds / Math.Max(realSeconds, 1e-6));
+        // Where the car came to rest, to the millimetre, and the frame: two seeded runs whose lines differ here
+        // have played apart.
+        Vector3 rest = CarController.Instance is { } end && end ? end.Transform.Position : Vector3.Zero;
+        Log.Information("Built-in player: level {Result} after {GameSeconds:F1} s of game time, car at {Rest} in frame {Frame}, in {RealSeconds:F3} s ({Multiple:F0}x real time)",
+            won ? "won" : "lost", gameSeconds,
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({rest.X:F3}, {rest.Y:F3}, {rest.Z:F3})"),
+            Clock.FrameCount, realSeconds, gameSeconds / Math.Max(realSeconds, 1e-6));
         LevelEnded?.Invoke(won);
     }
 
