@@ -34,8 +34,8 @@ public class DesktopShortcuts : Component
         if (Scene is null || GameLogic.Instance is not { } logic || !logic) return;
         var input = Scene.Input.State;
         var screen = GameScreen.Instance;
-        // A key being bound in the settings is that key only.
-        if (screen && screen!.TopReadsKeys) return;
+        // A key being bound in the settings is that key only, and Enter or Space on a popup is the popup's.
+        if (screen && (screen!.TopReadsKeys || screen.TakesPopupKey(input))) return;
         // Esc first backs out of the popup on top (settings, shop, store), as its close button does.
         if (input.IsKeyPressed(Key.Escape) && screen && screen!.TopBackButton() is { } back)
         {

@@ -75,11 +75,24 @@ public abstract class BaseScreen : Component
             return;
         }
 
-        if (!input.IsKeyPressed(Key.Enter) && !input.IsKeyPressed(Key.Space)) return;
-        // Alt+Enter is the full-screen switch.
-        if (input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt)) return;
-        if (!CurrentPopupsP.TryPeek(out Popup? top) || !top) return;
-        top!.PrimaryButton()?.Press();
+        if (TopPrimaryFor(input) is not { } primary) return;
+        _primaryPressedFrame = Clock.FrameCount;
+        primary.Press();
+    }
+
+    /// Enter or Space pressed this frame is the popup on top's: it pressed its main button this frame, or is about
+    /// to. The game's own keys leave such a key alone even where the player bound it to pause or restart.
+    public bool TakesPopupKey(InputState input) => _primaryPressedFrame == Clock.FrameCount || TopPrimaryFor(input) is not null;
+
+    private long _primaryPressedFrame = -1;
+
+    // The top popup's main button when Enter or Space was pressed this frame (Alt+Enter is the full-screen switch).
+    private Button? TopPrimaryFor(InputState input)
+    {
+        if (!input.IsKeyPressed(Key.Enter) && !input.IsKeyPressed(Key.Space)) return null;
+        if (input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt)) return null;
+        if (!CurrentPopupsP.TryPeek(out Popup? top) || !top || top!.IsClosing) return null;
+        return top.PrimaryButton();
     }
 
     /// Whether this screen presses the top popup's back button on Esc itself.

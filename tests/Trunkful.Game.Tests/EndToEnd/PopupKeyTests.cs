@@ -250,6 +250,42 @@ public sealed class PopupKeyTests
         }
     }
 
+    // Enter or Space bound to pause or restart still only presses the popup's button: Space on the pause popup
+    // resumes without pausing again, Enter on the shop mid-race closes it without restarting the level.
+    [Theory]
+    [InlineData("Pause", Key.Space)]
+    [InlineData("Restart", Key.Enter)]
+    public void PopupKey_BoundToAGameAction_OnlyPressesThePopupsButton(string action, Key key)
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        try
+        {
+            Assert.True(game.StartLevel(), "the level did not start");
+            GameScreen screen = GameScreen.Instance!;
+            GameLogic logic = GameLogic.Instance!;
+            KeyBinding binding = action == "Pause" ? DesktopShortcuts.PauseKeys : DesktopShortcuts.RestartKeys;
+            Assert.Null(Main.Settings.ControlBindings.Rebind(binding, 1, key));
+
+            if (action == "Pause") input.PressKey(Key.Escape);
+            else screen.Shop();
+            game.RunUntil(() => false, 0.5f);
+            Assert.Single(screen.CurrentPopupsP);
+
+            input.PressKey(key);
+            game.RunUntil(() => false, 0.5f);
+            Assert.Empty(screen.CurrentPopupsP);
+            Assert.False(logic.IsPaused);
+            Assert.True(logic.IsInPlay, "the level was restarted");
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            Main.Settings.ControlBindings.ResetAll();
+        }
+    }
+
     [Fact]
     public void AltEnter_LeavesThePopupOpen()
     {
