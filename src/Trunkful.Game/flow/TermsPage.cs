@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trunkful.Engine.Input;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 
@@ -24,6 +25,8 @@ internal sealed class TermsPage
     private readonly Button _down;
     private readonly List<string> _lines;
     private float _wheelLines;
+    private Image[] _upArrow = [];
+    private Image[] _downArrow = [];
 
     private TermsPage(GameObject root, Text body, Button up, Button down, List<string> lines)
     {
@@ -50,10 +53,15 @@ internal sealed class TermsPage
         SettingsControls.Label(scene, root.Transform, "Title", terms.Title, new Vector2(0, 262), new Vector2(900, 70), 48f, TextAnchor.MiddleCenter);
         var sheet = SettingsControls.Panel(scene, root.Transform, "Sheet", new Vector2(-30, 10), new Vector2(860, 420), SettingsControls.TrackColor, 16f);
         var body = SettingsControls.Label(scene, sheet.Transform, "Body", "", Vector2.Zero, new Vector2(820, 400), BodyFontSize, TextAnchor.UpperLeft);
-        var (up, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollUp", "^", new Vector2(440, 150), new Vector2(80, 120), SettingsControls.RowColor, 44f);
-        var (down, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollDown", "v", new Vector2(440, -130), new Vector2(80, 120), SettingsControls.RowColor, 44f);
+        var (up, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollUp", "", new Vector2(440, 150), new Vector2(80, 120), SettingsControls.RowColor, 44f);
+        var (down, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollDown", "", new Vector2(440, -130), new Vector2(80, 120), SettingsControls.RowColor, 44f);
         var (back, _) = SettingsControls.TextButton(scene, root.Transform, "Back", "Back", new Vector2(0, -262), new Vector2(360, 80), SettingsControls.AccentColor, 40f);
-        var page = new TermsPage(root, body, up, down, Wrap(terms.Body, CharactersPerLine)) { Back = back };
+        var page = new TermsPage(root, body, up, down, Wrap(terms.Body, CharactersPerLine))
+        {
+            Back = back,
+            _upArrow = Chevron(scene, up.Transform, pointsUp: true),
+            _downArrow = Chevron(scene, down.Transform, pointsUp: false),
+        };
         up.OnClick.Add(() => page.Scroll(-3));
         down.OnClick.Add(() => page.Scroll(3));
         back.OnClick.Add(page.Hide);
@@ -102,6 +110,31 @@ internal sealed class TermsPage
         _body.Value = string.Join("\n", _lines.Skip(FirstLine).Take(LinesPerPage));
         _up.Interactable = FirstLine > 0;
         _down.Interactable = FirstLine + LinesPerPage < _lines.Count;
+        // An arrow that can scroll no further fades, as its button does.
+        foreach (var arm in _upArrow) arm.Color = ArrowColor(_up.Interactable);
+        foreach (var arm in _downArrow) arm.Color = ArrowColor(_down.Interactable);
+    }
+
+    private static Color ArrowColor(bool enabled) => enabled ? Color.White : new Color(1f, 1f, 1f, 0.3f);
+
+    // An arrow head of two bars meeting at its tip, drawn on the button instead of a letter standing for one.
+    private static Image[] Chevron(Scene scene, Transform button, bool pointsUp)
+    {
+        var arms = new Image[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float side = i == 0 ? -1f : 1f;
+            var arm = scene.CreateObject(i == 0 ? "ArrowLeft" : "ArrowRight", button);
+            var rect = arm.AddComponent<UIRect>();
+            rect.SizeDelta = new Vector2(34f, 9f);
+            rect.AnchoredPosition = new Vector2(side * 11f, pointsUp ? -2f : 2f);
+            arm.Transform.LocalRotation = Rotations.Euler(0f, 0f, (pointsUp ? -45f : 45f) * side);
+            var image = arm.AddComponent<Image>();
+            image.Shape = ImageShape.Rectangle;
+            image.RaycastTarget = false;
+            arms[i] = image;
+        }
+        return arms;
     }
 
     /// Breaks each paragraph at spaces into lines of at most <paramref name="width"/> characters; a longer word
