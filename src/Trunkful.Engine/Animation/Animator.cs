@@ -6,7 +6,8 @@ namespace Trunkful.Engine.Animation;
 
 /// Plays named states (each a clip) on its object's tree, sampled in its frame call. Each layer plays
 /// one state; later layers are applied after earlier ones. Time advances with the scene's scaled frame
-/// time × <see cref="Speed"/> × the state's speed. Disabling the component stops sampling where it is.
+/// time (or the unscaled one, see <see cref="UnscaledTime"/>) × <see cref="Speed"/> × the state's speed.
+/// Disabling the component stops sampling where it is.
 public sealed class Animator : Component
 {
     private readonly List<Layer> _layers = [];
@@ -19,6 +20,9 @@ public sealed class Animator : Component
 
     /// Playback speed factor (popups use 100 to skip their animation).
     public float Speed { get; set; } = 1f;
+
+    /// Advances with the unscaled frame time, so it plays while the time scale is 0 (popups over a paused game).
+    public bool UnscaledTime { get; set; }
 
     /// Plays a state from <paramref name="normalizedTime"/> (0 its start, 1 its end). The pose is applied
     /// at the animator's next frame call. An unknown state name is logged and changes nothing.
@@ -66,7 +70,7 @@ public sealed class Animator : Component
         Play(DefaultState.Length > 0 ? DefaultState : States[0].Name);
     }
 
-    protected internal override void OnFrame() => Step(Clock.DeltaTime, advance: true);
+    protected internal override void OnFrame() => Step(UnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime, advance: true);
 
     private void Step(float dt, bool advance)
     {

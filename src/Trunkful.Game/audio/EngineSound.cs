@@ -66,7 +66,12 @@ public class EngineSound : Component
     protected override void OnFrame()
     {
         if (_source is null || !_source || Scene is null) return;
-        var dt = Math.Min(Scene.Clock.UnscaledDeltaTime, 0.1f);
+        // Paused, the engine falls silent where it is: its pitch, loudness and rev wait on the stopped game time
+        // and go on from there.
+        bool paused = GameLogic.Instance is { } logic && logic && logic.IsPaused;
+        _source.Mute = paused;
+        if (paused) return;
+        var dt = Math.Min(Scene.Clock.DeltaTime, 0.1f);
         Drive(Observe(), dt);
     }
 
@@ -75,7 +80,7 @@ public class EngineSound : Component
 
     private static State Observe()
     {
-        if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted || logic.IsPaused) return default;
+        if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted) return default;
         if (logic.GlobalStage is not (GameStages.StepTwo or GameStages.StepThree)) return default;
         if (CarController.Instance is not { } car || !car) return default;
         if (logic.GlobalStage != GameStages.StepThree) return new State(true, false, 0f, 0f);

@@ -65,7 +65,8 @@ public class CameraShake : VirtualCameraExtension
 
     protected override void OnLateFrame()
     {
-        Advance(Clock.UnscaledDeltaTime);
+        // Game time: a shake stands still with the paused game and ends once it goes on.
+        Advance(Clock.DeltaTime);
         if (VirtualCamera is not null) return;
         TakeBack();
         if (CurrentOffset == Vector3.Zero) return;

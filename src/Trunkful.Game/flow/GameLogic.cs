@@ -41,7 +41,20 @@ public sealed class GameLogic : Component
     /// Stage of play: <c>StepOne</c>, <c>StepTwo</c> or <c>StepThree</c>.
     public GameStages GlobalStage { get; private set; } = GameStages.StepOne;
 
-    public bool IsPaused { get; set; }
+    /// The pause: while it is set the game's time stands still (time scale 0), so the physics steps, the car, the
+    /// cargo, the obstacles and every timer and tween of the level wait where they are; the popups and their
+    /// animations run on unscaled time. Clearing it lets the game go on from the same moment.
+    public bool IsPaused
+    {
+        get => _isPaused;
+        set
+        {
+            _isPaused = value;
+            if (Scene is { } scene) scene.Clock.TimeScale = value ? 0f : 1f;
+        }
+    }
+
+    private bool _isPaused;
 
     /// From the start action until the level is won or lost.
     public bool IsStarted { get; private set; }
@@ -106,6 +119,8 @@ public sealed class GameLogic : Component
 
     protected override void OnDestroyed()
     {
+        // The scene may go on without the controller (tests): its clock must not stay stopped.
+        if (_isPaused) IsPaused = false;
         IGenerators.Clear();
         SampleEventManager.Remove(GameStages.SetStepOne, Set1);
         SampleEventManager.Remove(GameStages.SetStepTwo, Set2);
@@ -185,7 +200,7 @@ public sealed class GameLogic : Component
         Ended?.Invoke();
     }
 
-    /// Toggles the pause; pausing opens the pause popup. Engine time keeps running either way.
+    /// Toggles the pause; pausing opens the pause popup.
     public void SetPause()
     {
         bool wasPaused = IsPaused;

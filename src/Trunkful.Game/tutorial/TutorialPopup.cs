@@ -68,7 +68,7 @@ public class TutorialPopup : Popup
         if (prompt?.panel is not { } panel || !panel) return;
         panel.Alpha = 0f;
         panel.GameObject.SetActive(true);
-        _fade = Tween.To(panel, () => panel.Alpha, a => panel.Alpha = a, 1f, _animationDuration).OnComplete(() =>
+        _fade = Tween.To(panel, () => panel.Alpha, a => panel.Alpha = a, 1f, _animationDuration).SetUpdate(TweenUpdate.Unscaled).OnComplete(() =>
         {
             _fade = null;
             if (IsStarted) SetPaused(true);

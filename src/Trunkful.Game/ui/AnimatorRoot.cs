@@ -5,7 +5,8 @@ using Trunkful.Engine.Time;
 namespace Main;
 
 /// Shows and hides its root by playing the animator's "Open" and "Close" states; the states do the showing and
-/// hiding, and a completion callback runs <see cref="_duration"/> seconds after the state was started.
+/// hiding, and a completion callback runs <see cref="_duration"/> seconds after the state was started. Both run on
+/// unscaled time, as popups show and hide over a paused game.
 public class AnimatorRoot : RootProviderBase
 {
     public const string EnableTrigger = "Open";
@@ -51,13 +52,15 @@ public class AnimatorRoot : RootProviderBase
 
     private void Play(string state)
     {
-        if (_animator) _animator!.Play(state, 0, 0f);
+        if (!_animator) return;
+        _animator!.UnscaledTime = true;
+        _animator.Play(state, 0, 0f);
     }
 
     private void CompleteLater(Action? onComplete)
     {
         if (onComplete is null) return;
         _disposables.RemoveAll(static c => !c.IsPending);
-        _disposables.Add(After(_duration, onComplete));
+        _disposables.Add(AfterRealTime(_duration, onComplete));
     }
 }

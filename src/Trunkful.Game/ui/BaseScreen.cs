@@ -104,6 +104,7 @@ public abstract class BaseScreen : Component
         var backdrop = PopEntries();
         if (!backdrop) return;
         Tween.To(backdrop!, () => backdrop!.Alpha, a => backdrop!.Alpha = a, 0f, BackdropFadeOutSeconds)
+            .SetUpdate(TweenUpdate.Unscaled)
             .OnComplete(() =>
             {
                 if (backdrop) Destroy(backdrop!.GameObject);
@@ -184,8 +185,9 @@ public abstract class BaseScreen : Component
         return image;
     }
 
+    // Popups open and close over a paused game, whose time stands still: their backdrops fade on unscaled time.
     private static void FadeIn(Image backdrop) =>
-        Tween.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, BackdropAlpha, BackdropFadeInSeconds);
+        Tween.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, BackdropAlpha, BackdropFadeInSeconds).SetUpdate(TweenUpdate.Unscaled);
 
     // needFast: null leaves the popup's animation speed as the template has it (the three-argument form).
     private void Show<T>(T template, Action<T>? onOpened, Action? onClose, bool buttonCloseNeed, Image backdrop, bool? needFast) where T : Popup

@@ -6,7 +6,8 @@ namespace Main;
 /// <summary>
 /// A root shown and hidden by fading an alpha over <see cref="_animationDuration"/> seconds. At most one fade runs:
 /// a new show or hide, and <see cref="DisableInstantly"/>, cancel the previous one, whose callback then never runs.
-/// Showing a shown root, or hiding a hidden one, does nothing (and calls nothing back).
+/// Showing a shown root, or hiding a hidden one, does nothing (and calls nothing back). The fades run on unscaled
+/// time, as popups show and hide over a paused game.
 /// </summary>
 public abstract class FadeRoot : RootProviderBase
 {
@@ -22,7 +23,7 @@ public abstract class FadeRoot : RootProviderBase
         if (IsActive || Root is not { } root) return;
         root.SetActive(true);
         KillTween();
-        _tween = Tween.To(this, GetAlpha, SetAlpha, 1f, _animationDuration).OnComplete(() =>
+        _tween = Tween.To(this, GetAlpha, SetAlpha, 1f, _animationDuration).SetUpdate(TweenUpdate.Unscaled).OnComplete(() =>
         {
             OnShown();
             onComplete?.Invoke();
@@ -35,7 +36,7 @@ public abstract class FadeRoot : RootProviderBase
     {
         if (!IsActive) return;
         KillTween();
-        _tween = Tween.To(this, GetAlpha, SetAlpha, 0f, _animationDuration).OnComplete(() =>
+        _tween = Tween.To(this, GetAlpha, SetAlpha, 0f, _animationDuration).SetUpdate(TweenUpdate.Unscaled).OnComplete(() =>
         {
             DisableInstantly();
             onComplete?.Invoke();

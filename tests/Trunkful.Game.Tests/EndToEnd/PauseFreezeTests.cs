@@ -1,0 +1,78 @@
+using System.Numerics;
+using Main;
+using Main.UI.Popups;
+using Trunkful.Engine.Input;
+using Trunkful.Engine.Physics;
+using Trunkful.Engine.UI;
+
+namespace Trunkful.Game.Tests.EndToEnd;
+
+/// The pause in the real game scene stops the world where it stands and lets it go on from there.
+public sealed class PauseFreezeTests
+{
+    // Every body of the level and every moving obstacle, as exactly as the engine holds them, and the game clock.
+    private sealed record World(string Bodies, double GameTime, long Steps);
+
+    private static World Snapshot(RealGame game)
+    {
+        var parts = new List<string>();
+        foreach (Rigidbody body in game.Scene.FindObjectsOfType<Rigidbody>())
+            parts.Add($"{body.GameObject.Name} {body.Transform.Position} {body.Transform.Rotation} {body.Velocity} {body.AngularVelocity}");
+        foreach (CarMoverTrap trap in game.Scene.FindObjectsOfType<CarMoverTrap>())
+            parts.Add($"{trap.carMover!.Name} {trap.carMover.Transform.Position} {trap.carMover.Transform.Rotation}");
+        return new World(string.Join("\n", parts), game.Scene.Clock.TimeAsDouble, game.Scene.Clock.PhysicsStepCount);
+    }
+
+    private static bool Grounded(CarController car) => car.axleInfos.Any(a => a.leftWheel!.IsGrounded || a.rightWheel!.IsGrounded);
+
+    [Fact]
+    public void Esc_WithTheCarInTheAir_FreezesEveryBodyAndTimer_ThenTheRaceGoesOnAndIsWon()
+    {
+        // Main level 9: a launch pad that throws the car, and balls rolling across the road.
+        using var game = new RealGame(RealGame.AtMainLevel(9));
+        AutoPlayer player = game.AddPlayer(1);
+        Assert.True(game.RunUntil(() => GameLogic.Instance is { IsStarted: true, GlobalStage: GameStages.StepThree }, 240f), "the race did not begin");
+        CarController car = CarController.Instance!;
+        GameLogic logic = GameLogic.Instance!;
+        float padZ = game.Scene.FindObjectOfType<Booster>()!.Transform.Position.Z;
+        Assert.True(game.RunUntil(() => car.Transform.Position.Z > padZ + 2f && !Grounded(car), 30f), "the car was never in the air");
+        game.Scene.RunFrame(RealGame.Frame);
+        Assert.False(Grounded(car));
+        Assert.True(car.carBody!.Velocity.Length() > 3f, $"the car flies at only {car.carBody.Velocity.Length():0.0} m/s");
+        Assert.Contains(car.InCarBoxes, item => item.rBody!.Velocity.Length() > 1f);
+
+        player.Input.PressKey(Key.Escape);
+        game.Scene.RunFrame(RealGame.Frame);
+        Assert.True(logic.IsPaused, "Esc did not pause");
+        World paused = Snapshot(game);
+        Vector3 velocity = car.carBody.Velocity;
+
+        // Longer than the stuck rule's 10 s, with the built-in player pushing the stick all along.
+        game.RunUntil(() => false, 12f);
+        World after = Snapshot(game);
+        Assert.Equal(paused.GameTime, after.GameTime);
+        Assert.Equal(paused.Steps, after.Steps);
+        Assert.Equal(paused.Bodies, after.Bodies);
+        Assert.False(Grounded(car), "the car landed under the pause popup");
+        Assert.True(logic.IsStarted, $"the level ended while paused ({logic.LastLoseReason})");
+
+        // The popup itself is shown in full over the stopped game.
+        PausePopup popup = game.Scene.FindObjectOfType<PausePopup>()!;
+        Assert.Equal(1f, popup.GameObject.GetComponentInChildren<CanvasGroup>()!.Alpha, 3);
+        Image backdrop = GameScreen.Instance!.GetComponentsInChildren<Image>().First(i => i.GameObject.Name == "Panel");
+        Assert.True(backdrop.Alpha > 0.29f, $"backdrop at alpha {backdrop.Alpha:0.00}");
+
+        player.Input.PressKey(Key.Escape);
+        game.Scene.RunFrame(RealGame.Frame);
+        Assert.False(logic.IsPaused, "Esc did not resume");
+        Vector3 at = car.Transform.Position;
+        game.Scene.RunFrame(RealGame.Frame);
+        // On from where it stood, at the speed it had: no jump, no lost time.
+        float step = Vector3.Distance(at, car.Transform.Position);
+        Assert.InRange(step, 0.5f * velocity.Length() / 60f, 2f * velocity.Length() / 60f + 0.02f);
+
+        Assert.True(game.RunUntil(() => player.LevelsWon + player.LevelsLost == 1, 90f), "the level did not end");
+        Assert.True(player.LevelsWon == 1, $"lost: {logic.LastLoseReason}");
+        Assert.Empty(game.Errors);
+    }
+}
