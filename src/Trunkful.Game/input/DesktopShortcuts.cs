@@ -49,6 +49,10 @@ public class DesktopShortcuts : Component
 
     private void TogglePause(GameLogic logic)
     {
+        // Over another popup (the shop or settings that hold the pause, a result popup) the pause key would undo
+        // the pause under it, or stack the pause popup on it.
+        if (GameScreen.Instance is { } screen && screen && screen.CurrentPopupsP.TryPeek(out Popup? top) && top && top is not PausePopup)
+            return;
         if (logic.IsPaused)
         {
             _pause.Execute();

@@ -45,18 +45,32 @@ public class GameScreen : BaseScreen
     /// Raises <see cref="JoyEvent"/> with <paramref name="axis"/> when it has listeners.
     public void InvokeJoyEvent(Vector2 axis) => JoyEvent?.Invoke(axis);
 
-    /// Opens the settings popup; bound to the settings button of the display.
+    /// Opens the settings popup; bound to the settings button of the display. Opened over a level in play, the
+    /// level is paused until it closes.
     public void Settings()
     {
         SoundPlayer.PlaySoundFx("Click");
-        OpenPopup<SettingsPopup>("SettingsPopup", false, static _ => { });
+        OpenPopup<SettingsPopup>("SettingsPopup", false, PauseWhileOpen);
     }
 
-    /// Opens the upgrade shop; bound to the shop button of the display. The level goes on under it.
+    /// Opens the upgrade shop; bound to the shop button of the display. Opened over a level in play, the level is
+    /// paused until it closes: nothing moves on unseen under it.
     public void Shop()
     {
         SoundPlayer.PlaySoundFx("Click");
-        OpenPopup<ShopPopup>(ShopPopup.PopupName, false, static _ => { });
+        OpenPopup<ShopPopup>(ShopPopup.PopupName, false, PauseWhileOpen);
+    }
+
+    // Pauses a level in play for as long as the popup is open; one opened over the start popup, a result popup or
+    // an already paused game (the pause popup's settings) leaves the pause as it is.
+    private static void PauseWhileOpen(Popup popup)
+    {
+        if (GameLogic.Instance is not { } logic || !logic || !logic.IsInPlay || logic.IsPaused) return;
+        logic.IsPaused = true;
+        popup.onClose.Add(() =>
+        {
+            if (logic && logic.IsPaused) logic.IsPaused = false;
+        });
     }
 
     /// Shows the touch-the-screen hint until the primary pointer is held down (at once if it already is).

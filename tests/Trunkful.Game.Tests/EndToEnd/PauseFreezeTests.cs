@@ -75,4 +75,34 @@ public sealed class PauseFreezeTests
         Assert.True(player.LevelsWon == 1, $"lost: {logic.LastLoseReason}");
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void ShopOpenedMidRace_HoldsThePause_UntilItCloses_AndThePauseKeyOverItDoesNothing()
+    {
+        using var race = new KeyboardRace(mainLevel: 1);
+        GameLogic logic = GameLogic.Instance!;
+        GameScreen screen = GameScreen.Instance!;
+        race.Keys.KeyDown(Key.W);
+        race.Frames(60);
+
+        screen.Shop();
+        race.Frames(2);
+        Assert.IsType<ShopPopup>(screen.CurrentPopupsP.Peek());
+        Assert.True(logic.IsPaused, "the race went on under the shop");
+        World open = Snapshot(race.Game);
+        race.Keys.PressKey(Key.P);
+        race.Frames(120);
+        Assert.True(logic.IsPaused, "the pause key over the shop undid its pause");
+        Assert.IsType<ShopPopup>(screen.CurrentPopupsP.Peek());
+        Assert.Equal(open, Snapshot(race.Game));
+
+        race.Keys.PressKey(Key.Escape);
+        race.Frames(30);
+        Assert.Empty(screen.CurrentPopupsP);
+        Assert.False(logic.IsPaused, "closing the shop left the game paused");
+        Vector3 from = KeyboardRace.Car.Transform.Position;
+        race.Frames(60);
+        Assert.True(Vector3.Distance(from, KeyboardRace.Car.Transform.Position) > 2f, "W held all along did not drive on once the shop closed");
+        Assert.Empty(race.Game.Errors);
+    }
 }
