@@ -28,7 +28,7 @@ public class JoyObserv : Component
     protected override void OnPhysicsStep()
     {
         if (!joy || !joy!.KeyboardInput || Scene is null) return;
-        Vector2 keys = joy.IsHeld || Paused ? Vector2.Zero : HeldKeys(Scene.Input.State);
+        Vector2 keys = joy.IsHeld ? Vector2.Zero : HeldKeys(Scene.Input.State);
         if (keys == Vector2.Zero || CarController.Instance is not { } car || !car)
         {
             if (!_keysDriving) return;
@@ -53,10 +53,9 @@ public class JoyObserv : Component
         Forward(StickValue());
     }
 
-    // The physics goes on under the pause popup: a key held while it is up must not drive the car on unseen.
-    private static bool Paused => GameLogic.Instance is { } logic && logic && logic.IsPaused;
-
-    private Vector2 StickValue() => Paused ? Vector2.Zero : new Vector2(joy!.Horizontal, joy.Vertical);
+    // No gate for the pause: its stopped game time runs no physics step, so a key held under the pause popup
+    // drives nothing, and the stick's value stays what it was for the moment the game goes on.
+    private Vector2 StickValue() => new(joy!.Horizontal, joy.Vertical);
 
     private void Forward(Vector2 value)
     {

@@ -110,12 +110,12 @@ public sealed class SteeringFeelTests
         race.Frames(2);
         Assert.True(GameLogic.Instance!.IsPaused, "Esc did not pause");
 
-        // W stays down all the while the popup is up: the car brakes to a halt instead of driving on unseen.
+        // W stays down all the while the popup is up: the car stands where it was paused instead of driving on unseen.
         Vector3 paused = KeyboardRace.Car.Transform.Position;
+        Vector3 velocity = KeyboardRace.Car.carBody!.Velocity;
         race.Frames(180);
-        float rolled = Vector3.Distance(paused, KeyboardRace.Car.Transform.Position);
-        Assert.True(rolled < 4f, $"the car went {rolled:F1} m on while the game was paused");
-        Assert.True(KeyboardRace.Car.carBody!.Velocity.Length() < 0.3f, $"the car still rolls at {KeyboardRace.Car.carBody.Velocity.Length():F1} m/s under the pause");
+        Assert.Equal(paused, KeyboardRace.Car.Transform.Position);
+        Assert.Equal(velocity, KeyboardRace.Car.carBody.Velocity);
 
         race.Keys.PressKey(Key.Escape);
         race.Frames(2);
