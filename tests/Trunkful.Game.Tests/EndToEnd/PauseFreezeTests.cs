@@ -41,6 +41,8 @@ public sealed class PauseFreezeTests
         Assert.True(car.carBody!.Velocity.Length() > 3f, $"the car flies at only {car.carBody.Velocity.Length():0.0} m/s");
         Assert.Contains(car.InCarBoxes, item => item.rBody!.Velocity.Length() > 1f);
 
+        // The built-in player would resume from the pause popup after a moment, as a player does; not this time.
+        player.popupPause = 60f;
         player.Input.PressKey(Key.Escape);
         game.Scene.RunFrame(RealGame.Frame);
         Assert.True(logic.IsPaused, "Esc did not pause");
@@ -62,6 +64,7 @@ public sealed class PauseFreezeTests
         Image backdrop = GameScreen.Instance!.GetComponentsInChildren<Image>().First(i => i.GameObject.Name == "Panel");
         Assert.True(backdrop.Alpha > 0.29f, $"backdrop at alpha {backdrop.Alpha:0.00}");
 
+        player.popupPause = 0.8f;
         player.Input.PressKey(Key.Escape);
         game.Scene.RunFrame(RealGame.Frame);
         Assert.False(logic.IsPaused, "Esc did not resume");
@@ -103,6 +106,22 @@ public sealed class PauseFreezeTests
         Vector3 from = KeyboardRace.Car.Transform.Position;
         race.Frames(60);
         Assert.True(Vector3.Distance(from, KeyboardRace.Car.Transform.Position) > 2f, "W held all along did not drive on once the shop closed");
+        Assert.Empty(race.Game.Errors);
+    }
+
+    [Fact]
+    public void PauseKeyTwiceInARow_BeforeThePopupIsUp_LeavesTheGameRunning_WithNoPausePopup()
+    {
+        using var race = new KeyboardRace(mainLevel: 1);
+        race.Keys.KeyDown(Key.W);
+        race.Frames(30);
+        race.Keys.PressKey(Key.Escape);
+        race.Frames(1);
+        race.Keys.PressKey(Key.Escape);
+        race.Frames(30);
+        Assert.False(GameLogic.Instance!.IsPaused);
+        Assert.Empty(GameScreen.Instance!.CurrentPopupsP);
+        Assert.Null(race.Game.Scene.FindObjectOfType<PausePopup>());
         Assert.Empty(race.Game.Errors);
     }
 }
