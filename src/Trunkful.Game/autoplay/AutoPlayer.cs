@@ -108,6 +108,32 @@ public sealed class AutoPlayer : Component
         StartRoutine(Play());
     }
 
+    private double _pausedSince = -1;
+
+    // A pause stops game time and with it every step of the player's routines, which wait on it: as a player
+    // would, it goes on from the popup that holds the pause (resumes from the pause popup, closes the shop).
+    protected override void OnFrame()
+    {
+        if (GameLogic.Instance is not { } logic || !logic || !logic.IsPaused)
+        {
+            _pausedSince = -1;
+            return;
+        }
+
+        if (_pausedSince < 0) _pausedSince = Clock.UnscaledTime;
+        if (Clock.UnscaledTime - _pausedSince < popupPause || TopPopup() is not { } popup || popup.IsClosing) return;
+        _pausedSince = -1;
+        if (popup is PausePopup pause)
+        {
+            Log.Information("Built-in player presses Resume on {Popup}", popup.Name);
+            pause.Resume();
+        }
+        else
+        {
+            PressThrough(popup);
+        }
+    }
+
     private IEnumerator<Wait> Play()
     {
         while (_wins + _losses < levelsToPlay)
