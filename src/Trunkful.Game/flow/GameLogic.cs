@@ -206,7 +206,19 @@ public sealed class GameLogic : Component
         bool wasPaused = IsPaused;
         IsPaused = !IsPaused;
         if (!wasPaused)
-            GameScreen.Instance?.OpenPopup<Main.UI.Popups.PausePopup>("PausePopup", true, null);
+            GameScreen.Instance?.OpenPopup<Main.UI.Popups.PausePopup>("PausePopup", true, CloseIfResumed);
+    }
+
+    // The pause popup comes up a frame after the pause. Resumed in between (the pause key twice in a row), it would
+    // stand over a running game, and its resume button would pause it again.
+    private void CloseIfResumed(Main.UI.Popups.PausePopup popup)
+    {
+        if (IsPaused) return;
+        // Not on the screen's stack yet: closed once it is.
+        AfterRealTime(0f, () =>
+        {
+            if (popup && !popup.IsClosing) popup.FastClose();
+        });
     }
 
     /// Toggles the pause; pausing opens the settings popup, whose closing unpauses.

@@ -40,14 +40,6 @@ public class PausePopup : Popup
 
     protected override void OnStart()
     {
-        // The game was resumed before the popup came up (the pause key pressed twice in a row): it has nothing to
-        // stand over, and its resume button would pause the game again.
-        if (GameLogic.Instance is { } logic && logic && !logic.IsPaused)
-        {
-            FastClose();
-            return;
-        }
-
         SoundPlayer.PlaySoundFx("Click");
         if (_coinsCountText) _coinsCountText!.Value = CurrencyStorage.CoinsCount.ToString(CultureInfo.InvariantCulture);
     }
