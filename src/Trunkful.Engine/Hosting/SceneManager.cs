@@ -127,6 +127,7 @@ public sealed class SceneManager
         if (ReferenceEquals(next, Current)) return;
         var old = Current;
         Current = next;
+        next.HoldPhysicsOneFrame();
         old?.Unload();
         Log.Information("Scene {Scene} is now current", next.Name);
         SceneChanged?.Invoke(next);

@@ -14,7 +14,9 @@ public sealed partial class Scene
         RunSystems(ScenePhase.FrameStart);
 
         var steps = 0;
-        while (Clock.Accumulator >= Clock.FixedDeltaTime - 1e-7 && steps < Clock.MaxStepsPerFrame)
+        var holdPhysics = _holdPhysicsOneFrame;
+        _holdPhysicsOneFrame = false;
+        while (!holdPhysics && Clock.Accumulator >= Clock.FixedDeltaTime - 1e-7 && steps < Clock.MaxStepsPerFrame)
         {
             Clock.BeginPhysicsStep();
             try
@@ -64,6 +66,14 @@ public sealed partial class Scene
         RunSystems(ScenePhase.Draw);
         ProcessDestroyQueue();
     }
+
+    private bool _holdPhysicsOneFrame;
+
+    /// The next frame runs no physics step: its components start and it is drawn, and the time it covers is
+    /// stepped in the frame after. A scene that has just become current builds its content in its first frame
+    /// (a level's objects, their first upload) and the physics takes that content in a frame later, so that no
+    /// single frame holds both. Nothing physical happens in between, so the steps themselves are as they were.
+    public void HoldPhysicsOneFrame() => _holdPhysicsOneFrame = true;
 
     /// Runs <paramref name="frames"/> frames of a fixed length (tests and headless runs).
     public void RunFrames(int frames, float deltaSeconds = 1f / 60f)

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Trunkful.Engine.Hosting;
 using Trunkful.Engine.Scenes;
+using Trunkful.Engine.Tests.Physics;
 
 namespace Trunkful.Engine.Tests.Hosting;
 
@@ -145,6 +147,45 @@ public class SceneManagerTests
             _manager!.SwitchTo(_next!);
             Assert.NotSame(_next, _manager.Current);
         }
+    }
+
+    // The frame a scene becomes current in builds its content; the physics takes it in one frame later, and
+    // the time of that first frame is stepped then, so the scene's physics clock loses nothing.
+    [Fact]
+    public void SceneBecomingCurrent_StartsAndDrawsItsFirstFrameWithoutAPhysicsStep_AndCatchesUpInTheNext()
+    {
+        var (first, _) = CountingScene("first");
+        var second = new Scene("second") { RethrowErrors = true };
+        var calls = second.CreateObject("Log").AddComponent<CallLog>();
+        var ball = PhysicsFixture.DynamicBox(second, "Ball", new Vector3(0f, 10f, 0f));
+        var manager = new SceneManager(first);
+
+        manager.SwitchTo(second);
+        manager.RunFrame(0.02f);
+
+        Assert.Equal(["first active", "frame"], calls.Entries);
+        Assert.Equal(0, second.Clock.PhysicsStepCount);
+        Assert.Equal(10f, ball.Transform.Position.Y);
+
+        manager.RunFrame(0.02f);
+
+        Assert.Equal(["first active", "frame", "step", "step", "frame"], calls.Entries);
+        Assert.Equal(2, second.Clock.PhysicsStepCount);
+        Assert.True(ball.Transform.Position.Y < 10f);
+
+        manager.RunFrame(0.02f);
+        Assert.Equal(3, second.Clock.PhysicsStepCount);
+    }
+
+    private sealed class CallLog : Component
+    {
+        public List<string> Entries { get; } = [];
+
+        protected internal override void OnFirstActive() => Entries.Add("first active");
+
+        protected internal override void OnPhysicsStep() => Entries.Add("step");
+
+        protected internal override void OnFrame() => Entries.Add("frame");
     }
 
     [Fact]
