@@ -60,6 +60,33 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.Empty(_screen.CurrentPopupsP);
     }
 
+    // The heading row of the store, shop and settings: each piece inside the panel and clear of the others.
+    [Theory]
+    [InlineData("StorePopup", "Root/Panel", new[] { "Title", "Coins", "Close" })]
+    [InlineData("ShopPopup", "Root/Panel", new[] { "Title", "Balance" })]
+    [InlineData("SettingsPopup", "Root/Panel", new[] { "Title", "Coins" })]
+    public void PopupHeading_StaysInsideItsPanel_WithNoPieceOverAnother(string name, string panelPath, string[] pieces)
+    {
+        Popup? popup = null;
+        _screen.OpenPopup<Popup>(name, p => popup = p, null, true, false, false);
+        _scene.RunFor(0.5, 0.02f);
+        _scene.UI.Layout();
+
+        var panel = popup!.Transform.Find(panelPath)!;
+        var panelRect = panel.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var rects = pieces.Select(n => (n, r: panel.Find(n)!.GameObject.GetComponent<UIRect>()!.ScreenRect)).ToList();
+        foreach (var (n, r) in rects)
+            Assert.True(r.X >= panelRect.X && r.Y >= panelRect.Y && r.X + r.Width <= panelRect.X + panelRect.Width
+                && r.Y + r.Height <= panelRect.Y + panelRect.Height, $"{n} {r} reaches out of the panel {panelRect}");
+        foreach (var (a, ra) in rects)
+        foreach (var (b, rb) in rects)
+        {
+            if (string.CompareOrdinal(a, b) >= 0 || (a == "Title" || b == "Title")) continue;
+            bool apart = ra.X + ra.Width <= rb.X || rb.X + rb.Width <= ra.X || ra.Y + ra.Height <= rb.Y || rb.Y + rb.Height <= ra.Y;
+            Assert.True(apart, $"{a} {ra} overlaps {b} {rb}");
+        }
+    }
+
     [Fact]
     public void WinPopupTemplate_PaysIntoTheCoinCurrency_ShownOnTheDisplay()
     {
