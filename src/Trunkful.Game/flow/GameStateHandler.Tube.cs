@@ -19,6 +19,10 @@ public sealed partial class GameStateHandler
     // Presses of the pointer when the tube stage began; the stage's hold starts with a later one.
     private long _pressesBeforeTubeStage;
 
+    // Presses of the pointer as of the last frame the game was paused: none of them is the tube's, even one held
+    // on through a resume by key.
+    private long _pressesWhilePaused = -1;
+
     // Bumped on every clear, so a transition or routine of a level that was left does not run into the next one.
     private int _levelToken;
 
@@ -54,12 +58,15 @@ public sealed partial class GameStateHandler
                 break;
 
             float step = Trunkful.Engine.Time.Clock.FixedDeltaTime;
-            var pointer = new StagePointer(Scene!.Input.State);
+            var pointer = new StagePointer(Scene!.Input.State, Scene.UI);
             bool pressed = pointer.Presses > pressesSeen;
             if (pressed)
             {
                 pressesSeen = pointer.Presses;
-                isDown = true;
+                // A press on a button or a popup, or one made while paused, neither pours nor moves the tube.
+                pressed = !pointer.PressTakenByUI && pointer.Presses > _pressesWhilePaused;
+                if (!pressed && isDown) SampleEventManager.Invoke(BoxesEvent.SpawnEnded);
+                isDown = pressed;
                 screenPointOld = pointer.Position;
             }
 
@@ -105,6 +112,14 @@ public sealed partial class GameStateHandler
 
         foreach (Wait wait in EndSequence())
             yield return wait;
+    }
+
+    // Frame calls run after the frame's physics steps, so a press of a paused frame is counted here before any step
+    // after the resume reads it.
+    protected override void OnFrame()
+    {
+        if (GameLogic.Instance is { } logic && logic && logic.IsPaused)
+            _pressesWhilePaused = Scene!.Input.State.PointerPresses;
     }
 
     // The hint to hold: hidden while pouring, back after a short idle.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Main;
 using Main.States;
+using Main.UI.Popups;
 using Trunkful.Engine.Input;
 using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
@@ -135,6 +136,89 @@ public sealed class TubeFeelTests
         stage.Seconds(1.5f);
         Assert.True(TubeStage.HoldHint.ActiveInHierarchy, "the hint to hold did not come back after an idle moment");
         Assert.Equal(GameStages.StepTwo, GameLogic.Instance!.GlobalStage);
+        Assert.Empty(stage.Game.Errors);
+    }
+    // What the tube stage has used up: the bar, where the tube stands, the items poured and those in the trunk.
+    private static (float Bar, Vector3 Tube, int Items, int InTrunk) Used(TubeStage stage) =>
+        (TubeStage.Bar, TubeStage.Tube.Position, stage.Game.Scene.FindObjectsOfType<MoveBox>().Count(b => b && !stage.Before.Contains(b)),
+            CarController.Instance!.InCarBoxes.Count);
+
+    private static Vector2 CentreOf(Component c) => c.GetComponent<Trunkful.Engine.UI.UIRect>()!.ScreenRect.Center;
+
+    // Pressed, held for a while with the pointer wandering a little over what it went down on, and let go.
+    private static void HoldOn(TubeStage stage, Vector2 at, float seconds)
+    {
+        stage.Pointer.PointerDown(at);
+        for (float t = 0f; t < seconds; t += 0.1f)
+        {
+            stage.Pointer.MoveTo(at + new Vector2(MathF.Sin(t * 7f) * 6f, MathF.Cos(t * 5f) * 4f));
+            stage.Seconds(0.1f);
+        }
+
+        stage.Pointer.PointerUp();
+        stage.Seconds(0.5f);
+    }
+
+    // A press on the display's pause or shop button, and then on the buttons of the popup it opens, neither pours
+    // nor moves the tube for as long as it is held; a press on the open screen afterwards still pours.
+    [Theory]
+    [InlineData("Settings", new[] { "ControlsTab", "ResetKeys" })]
+    [InlineData("Shop", new[] { "Store" })]
+    public void PressOnAHudButtonAndItsPopup_NeitherPoursNorMovesTheTube(string hudButton, string[] popupButtons)
+    {
+        using var stage = new TubeStage();
+        GameScreen screen = GameScreen.Instance!;
+        var before = Used(stage);
+
+        HoldOn(stage, CentreOf(screen.Transform.Find(hudButton)!.GameObject.GetComponent<Trunkful.Engine.UI.Button>()!), 2f);
+        Assert.True(screen.CurrentPopupsP.Count > 0, $"the {hudButton} button opened nothing");
+        Assert.Equal(before, Used(stage));
+
+        // The popup's buttons held in turn, each on the popup on top; then the close buttons until none is open.
+        foreach (string name in popupButtons)
+        {
+            var button = screen.CurrentPopupsP.Peek().GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == name);
+            HoldOn(stage, CentreOf(button), 0.5f);
+        }
+
+        Assert.Equal(before, Used(stage));
+        while (screen.CurrentPopupsP.TryPeek(out Popup? top) && top.BackButton() is { } back)
+            HoldOn(stage, CentreOf(back), 0.5f);
+        Assert.Empty(screen.CurrentPopupsP);
+        Assert.False(GameLogic.Instance!.IsPaused, "the game stayed paused after its popups closed");
+        stage.Seconds(1f);
+        Assert.Equal(before, Used(stage));
+
+        stage.Pointer.PointerDown(new Vector2(640f, 360f));
+        stage.Seconds(0.8f);
+        stage.Pointer.PointerUp();
+        stage.Seconds(0.5f);
+        var after = Used(stage);
+        Assert.True(after.Bar < before.Bar, $"a press on the open screen did not pour: bar {after.Bar}");
+        Assert.True(after.Items > before.Items, "a press on the open screen poured no item");
+        Assert.Equal(GameStages.StepTwo, GameLogic.Instance!.GlobalStage);
+        Assert.Empty(stage.Game.Errors);
+    }
+
+    [Fact]
+    public void PressMadeWhilePaused_DoesNotPourAfterTheResume()
+    {
+        using var stage = new TubeStage();
+        GameLogic logic = GameLogic.Instance!;
+        var before = Used(stage);
+
+        // Paused with no popup over the screen yet, as for the frame between the pause key and its popup.
+        logic.IsPaused = true;
+        stage.Seconds(0.1f);
+        stage.Pointer.PointerDown(new Vector2(640f, 360f));
+        stage.Seconds(0.2f);
+        logic.IsPaused = false;
+        stage.Seconds(1f);
+        stage.Pointer.MoveTo(new Vector2(700f, 300f));
+        stage.Seconds(0.5f);
+        stage.Pointer.PointerUp();
+        stage.Seconds(0.5f);
+        Assert.Equal(before, Used(stage));
         Assert.Empty(stage.Game.Errors);
     }
 }
