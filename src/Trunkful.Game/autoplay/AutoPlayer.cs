@@ -409,10 +409,26 @@ public sealed class AutoPlayer : Component
             return new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         }
 
-        _input.PointerDown(Over());
+        // As a player does, it lets go under a pause and holds again once the popup has gone: a press on a popup
+        // (or its backdrop, still fading out) pours nothing, however long it is held.
+        bool held = false;
         while (logic && logic.IsStarted && logic.GlobalStage == GameStages.StepTwo)
         {
-            _input.MoveTo(Over());
+            if (logic.IsPaused)
+            {
+                if (held) _input.PointerUp();
+                held = false;
+            }
+            else if (held)
+            {
+                _input.MoveTo(Over());
+            }
+            else if (Scene!.UI.GraphicAt(Over()) is null)
+            {
+                _input.PointerDown(Over());
+                held = true;
+            }
+
             yield return Wait.NextFrame;
         }
 

@@ -19,8 +19,8 @@ public sealed partial class GameStateHandler
     // Presses of the pointer when the tube stage began; the stage's hold starts with a later one.
     private long _pressesBeforeTubeStage;
 
-    // Presses of the pointer as of the last frame the game was paused: none of them is the tube's, even one held
-    // on through a resume by key.
+    // Presses of the pointer up to the last one made while the game was paused: none of them is the tube's, even
+    // one held on through a resume by key. A press made before the pause and held through it still pours.
     private long _pressesWhilePaused = -1;
 
     // Bumped on every clear, so a transition or routine of a level that was left does not run into the next one.
@@ -118,8 +118,9 @@ public sealed partial class GameStateHandler
     // after the resume reads it.
     protected override void OnFrame()
     {
-        if (GameLogic.Instance is { } logic && logic && logic.IsPaused)
-            _pressesWhilePaused = Scene!.Input.State.PointerPresses;
+        var input = Scene!.Input.State;
+        if (input.PointerPressed && GameLogic.Instance is { } logic && logic && logic.IsPaused)
+            _pressesWhilePaused = input.PointerPresses;
     }
 
     // The hint to hold: hidden while pouring, back after a short idle.
