@@ -11,8 +11,14 @@ namespace Trunkful.Engine.Raylib;
 /// The desktop window: runs the scene manager's frames at the current scene's target frame rate and
 /// draws each one (3D, then the overlay). F11 or Alt+Enter toggles full screen; F12 writes a screenshot
 /// to <see cref="RaylibHostOptions.ScreenshotFolder"/>; closing the window ends the run cleanly.
-public sealed class RaylibHost(RaylibHostOptions options)
+public sealed class RaylibHost
 {
+    public RaylibHost(RaylibHostOptions options)
+    {
+        Options = options;
+        _windowKeys = new WindowKeys(() => Input);
+    }
+
     public const int NoDisplayExitCode = 3;
 
     private static readonly long s_started = Stopwatch.GetTimestamp();
@@ -24,9 +30,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
     // How often input is polled while a frame waits for the frame rate.
     private const double InputPollSeconds = 0.001;
 
-    private readonly WindowKeys _windowKeys = new();
+    private readonly WindowKeys _windowKeys;
 
-    public RaylibHostOptions Options { get; } = options;
+    public RaylibHostOptions Options { get; }
 
     /// Polled at the start of every frame, before the scene runs.
     public IInputFeeder? Input { get; set; }
@@ -252,14 +258,16 @@ public sealed class RaylibHost(RaylibHostOptions options)
         DisplaySettings.WindowedPlacement = placed;
     }
 
-    // The host's own keys, latched over the polls of a frame like the game's.
-    private sealed class WindowKeys
+    // The host's own keys, latched over the polls of a frame like the game's. raylib's input hands on the presses
+    // it takes off the key queue (which keeps a tap shorter than a poll); without it, raylib's pressed state.
+    private sealed class WindowKeys(Func<IInputFeeder?> input)
     {
         private bool _fullScreen;
         private bool _screenshot;
 
         public void Sample()
         {
+            if (input() is RaylibInput) return;
             var altEnter = RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
             _fullScreen |= RL.IsKeyPressed(KeyboardKey.F11) || altEnter;
             _screenshot |= RL.IsKeyPressed(KeyboardKey.F12);
@@ -268,7 +276,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         public bool TakeFullScreenToggle()
         {
             Sample();
-            var toggle = _fullScreen;
+            var toggle = _fullScreen || (input() is RaylibInput raylib && raylib.TakeFullScreenPress());
             _fullScreen = false;
             return toggle;
         }
@@ -276,7 +284,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         public bool TakeScreenshot()
         {
             Sample();
-            var shot = _screenshot;
+            var shot = _screenshot || (input() is RaylibInput raylib && raylib.TakeScreenshotPress());
             _screenshot = false;
             return shot;
         }

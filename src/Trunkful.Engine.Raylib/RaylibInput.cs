@@ -21,6 +21,7 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
     private readonly InputLatch _latch = new();
+    private readonly WindowKeyPresses _windowKeys = new();
     private IButtonEventSource? _buttonEvents;
     private ButtonEventPointer? _buttons;
     private bool _buttonEventsOpened;
@@ -47,9 +48,14 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
         _latch.AddWheel(RL.GetMouseWheelMove());
         for (var i = 0; i < KeyMap.Length; i++)
             _latch.SampleKey(KeyMap[i].Key, RL.IsKeyDown(KeyMap[i].Raylib));
-        // The queue is filled by key events, so it holds a press whose release came in the same poll.
+        // The queue is filled by key events, so it holds a press whose release came in the same poll. This is its
+        // one reader: the window's own keys are handed on from here.
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
-            if (ByRaylibKey.TryGetValue((KeyboardKey)k, out var key)) _latch.LatchKeyPress(key);
+        {
+            if (!ByRaylibKey.TryGetValue((KeyboardKey)k, out var key)) continue;
+            _latch.LatchKeyPress(key);
+            _windowKeys.Add(key, RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+        }
         var stick = Vector2.Zero;
         var pad = RL.IsGamepadAvailable(0);
         _latch.SampleKey(Key.GamepadStart, pad && RL.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
@@ -63,6 +69,12 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
     }
 
     void IInputSource.Poll(InputState state) => ((IInputSource)_latch).Poll(state);
+
+    /// F11 or Alt+Enter pressed since the last call (a tap within one poll included).
+    public bool TakeFullScreenPress() => _windowKeys.TakeFullScreen();
+
+    /// F12 pressed since the last call (a tap within one poll included).
+    public bool TakeScreenshotPress() => _windowKeys.TakeScreenshot();
 
     /// Takes the window system's button events off the window; call before it closes.
     public void Dispose()

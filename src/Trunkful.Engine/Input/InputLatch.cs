@@ -17,6 +17,9 @@ public sealed class InputLatch : IInputSource
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
+    // A press reaches the latch twice, once as a state change and once as a queued event, and not always in the
+    // same poll: +1 while the state's press waits for its event, -1 while an event waits for the state's press.
+    private readonly sbyte[] _unmatchedPress = new sbyte[KeyCount];
     private Vector2 _pointer;
     private bool _hasPointer;
     private bool _pointerHeld;
@@ -48,16 +51,38 @@ public sealed class InputLatch : IInputSource
     {
         if (!Valid(key)) return;
         var i = (int)key;
-        if (held && !_keyHeld[i]) _keyPressed[i] = true;
+        if (held && !_keyHeld[i])
+        {
+            if (_unmatchedPress[i] < 0) _unmatchedPress[i] = 0;
+            else
+            {
+                _keyPressed[i] = true;
+                _unmatchedPress[i] = 1;
+            }
+        }
         if (!held && _keyHeld[i]) _keyReleased[i] = true;
+        // An event the state never showed down was a tap, over now. A state press's event may still come after
+        // its release; a new press takes its place.
+        if (!held && _unmatchedPress[i] < 0) _unmatchedPress[i] = 0;
         _keyHeld[i] = held;
     }
 
     /// A key press the window system reported as an event, which a state sample may miss when the key came up
     /// again within the same poll.
+    /// The press a state sample already showed is the same one and counts once.
     public void LatchKeyPress(Key key)
     {
-        if (Valid(key)) _keyPressed[(int)key] = true;
+        if (!Valid(key)) return;
+        var i = (int)key;
+        if (_unmatchedPress[i] > 0)
+        {
+            _unmatchedPress[i] = 0;
+            return;
+        }
+        _keyPressed[i] = true;
+        _unmatchedPress[i] = -1;
+        // Down all along to the state: it missed the release before this press.
+        if (_keyHeld[i]) _keyReleased[i] = true;
     }
 
     void IInputSource.Poll(InputState state)

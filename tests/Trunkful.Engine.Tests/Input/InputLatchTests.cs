@@ -100,4 +100,57 @@ public class InputLatchTests
 
         Assert.Equal(expected, state.PointerPresses);
     }
+
+    // A key press reaches the latch as a state change (d/u: the key's state in a poll) and as a queued event (q, after
+    // the state in that poll), not always in the same poll. One string per frame, one token per poll; the edges each
+    // frame shows as above. One physical press is one pressed frame however the two reports fall.
+    [Theory]
+    [InlineData(new[] { "dq", "u" }, new[] { "PH", "R" })]
+    [InlineData(new[] { "d", "uq" }, new[] { "PH", "R" })]
+    [InlineData(new[] { "d", "dq", "u" }, new[] { "PH", "H", "R" })]
+    [InlineData(new[] { "d u q" }, new[] { "PR" })]
+    [InlineData(new[] { "uq", "uq" }, new[] { "PR", "PR" })]
+    [InlineData(new[] { "dq", "dq", "u" }, new[] { "PH", "R", "PR" })]
+    public void KeyPress_SeenByStateAndByQueue_IsOnePressedFrame(string[] pollsPerFrame, string[] expected)
+    {
+        var latch = new InputLatch();
+        var state = new InputState();
+        var seen = new List<string>();
+        foreach (var polls in pollsPerFrame)
+        {
+            foreach (var poll in polls.Split(' '))
+            {
+                if (poll.Contains('d')) latch.SampleKey(Key.Space, held: true);
+                if (poll.Contains('u')) latch.SampleKey(Key.Space, held: false);
+                if (poll.Contains('q')) latch.LatchKeyPress(Key.Space);
+            }
+            state.BeginFrame();
+            ((IInputSource)latch).Poll(state);
+            var edges = (state.IsKeyPressed(Key.Space) ? "P" : "") + (state.IsKeyReleased(Key.Space) ? "R" : "")
+                + (state.IsKeyHeld(Key.Space) ? "H" : "");
+            seen.Add(edges.Length == 0 ? "-" : edges);
+        }
+
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void WindowKeyPresses_FromTheQueue_AreTakenOnce()
+    {
+        var keys = new WindowKeyPresses();
+        keys.Add(Key.Enter, altHeld: false);
+        keys.Add(Key.Space, altHeld: true);
+        Assert.False(keys.TakeFullScreen());
+
+        keys.Add(Key.F11, altHeld: false);
+        keys.Add(Key.F12, altHeld: false);
+        Assert.True(keys.TakeFullScreen());
+        Assert.False(keys.TakeFullScreen());
+        Assert.True(keys.TakeScreenshot());
+        Assert.False(keys.TakeScreenshot());
+
+        keys.Add(Key.Enter, altHeld: true);
+        Assert.True(keys.TakeFullScreen());
+        Assert.False(keys.TakeScreenshot());
+    }
 }
