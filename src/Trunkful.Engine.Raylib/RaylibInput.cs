@@ -50,11 +50,14 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
             _latch.SampleKey(KeyMap[i].Key, RL.IsKeyDown(KeyMap[i].Raylib));
         // The queue is filled by key events, so it holds a press whose release came in the same poll. This is its
         // one reader: the window's own keys are handed on from here.
+        // Alt may have come up again within the poll, after its Enter.
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
             if (!ByRaylibKey.TryGetValue((KeyboardKey)k, out var key)) continue;
             _latch.LatchKeyPress(key);
-            _windowKeys.Add(key, RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+            alt |= key is Key.LeftAlt or Key.RightAlt;
+            _windowKeys.Add(key, alt);
         }
         var stick = Vector2.Zero;
         var pad = RL.IsGamepadAvailable(0);

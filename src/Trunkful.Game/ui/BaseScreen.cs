@@ -69,27 +69,48 @@ public abstract class BaseScreen : Component
     protected override void OnFrame()
     {
         var input = Scene!.Input.State;
-        if (HandlesEscape && input.IsKeyPressed(Key.Escape))
+        var escape = HandlesEscape && input.IsKeyPressed(Key.Escape);
+        var primary = escape ? null : TopPrimaryFor(input);
+        if (_unreleasedPopupKey != Key.None && !input.IsKeyHeld(_unreleasedPopupKey)) _unreleasedPopupKey = Key.None;
+        if (escape)
         {
             TopBackButton()?.Press();
             return;
         }
 
-        if (TopPrimaryFor(input) is not { } primary) return;
+        if (primary is null) return;
         _primaryPressedFrame = Clock.FrameCount;
+        var key = input.IsKeyPressed(Key.Enter) && !IsRepeatedPress(input, Key.Enter) ? Key.Enter : Key.Space;
+        if (input.IsKeyHeld(key))
+        {
+            _unreleasedPopupKey = key;
+            _unreleasedPopupKeyFrame = Clock.FrameCount;
+        }
         primary.Press();
     }
 
     /// Enter or Space pressed this frame is the popup on top's: it pressed its main button this frame, or is about
-    /// to. The game's own keys leave such a key alone even where the player bound it to pause or restart.
-    public bool TakesPopupKey(InputState input) => _primaryPressedFrame == Clock.FrameCount || TopPrimaryFor(input) is not null;
+    /// to (or it is that press seen again). The game's own keys leave such a key alone even where the player bound
+    /// it to pause or restart.
+    public bool TakesPopupKey(InputState input) => _primaryPressedFrame == Clock.FrameCount || TopPrimaryFor(input) is not null
+        || IsRepeatedPress(input, Key.Enter) || IsRepeatedPress(input, Key.Space);
 
     private long _primaryPressedFrame = -1;
+
+    // The key that pressed a popup's main button, until it is seen up. A press of it in a later frame with no
+    // release in between is that same press reported again, and no answer to the popup that opened from it.
+    private Key _unreleasedPopupKey = Key.None;
+    private long _unreleasedPopupKeyFrame;
+
+    private bool IsRepeatedPress(InputState input, Key key) =>
+        key == _unreleasedPopupKey && Clock.FrameCount > _unreleasedPopupKeyFrame && input.IsKeyPressed(key);
 
     // The top popup's main button when Enter or Space was pressed this frame (Alt+Enter is the full-screen switch).
     private Button? TopPrimaryFor(InputState input)
     {
-        if (!input.IsKeyPressed(Key.Enter) && !input.IsKeyPressed(Key.Space)) return null;
+        var enter = input.IsKeyPressed(Key.Enter) && !IsRepeatedPress(input, Key.Enter);
+        var space = input.IsKeyPressed(Key.Space) && !IsRepeatedPress(input, Key.Space);
+        if (!enter && !space) return null;
         if (input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt)) return null;
         if (!CurrentPopupsP.TryPeek(out Popup? top) || !top || top!.IsClosing) return null;
         return top.PrimaryButton();

@@ -126,6 +126,36 @@ public sealed class PopupKeyTests
         Assert.Empty(game.Errors);
     }
 
+    // A key held down on the settings closes them; that same press reported again when it comes up (with no
+    // release in between) is not an answer to the start popup under them. A new press is.
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Key_ThatClosedThePopupOnTop_SeenAgainBeforeItsRelease_LeavesThePopupUnderIt(Key key)
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
+        GameScreen screen = GameScreen.Instance!;
+        game.RunUntil(() => false, 0.5f);
+        screen.CurrentPopupsP.Peek().GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == "Settings").Press();
+        Assert.True(game.RunUntil(() => screen.CurrentPopupsP.Count == 2, 1f), "Settings opened nothing");
+        game.RunUntil(() => false, 0.3f);
+
+        input.KeyDown(key);
+        Assert.True(game.RunUntil(() => screen.CurrentPopupsP.Count == 1, 1f), $"{key} did not close the settings");
+        game.RunUntil(() => false, 0.3f);
+        input.KeyUp(key).PressKey(key);
+        game.RunUntil(() => false, 0.5f);
+        Assert.False(GameLogic.Instance!.IsStarted, "the press that closed the settings also started the level");
+        Assert.False(GameLogic.Instance!.IsPaused);
+
+        input.PressKey(key);
+        Assert.True(game.RunUntil(() => GameLogic.Instance!.IsStarted, 1f), $"a new {key} did not start the level");
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void Esc_BacksOutOfStoreShopAndSettings_ButNeverClosesTheStartPopup()
     {
