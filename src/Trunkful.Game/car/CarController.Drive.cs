@@ -42,19 +42,29 @@ public partial class CarController
         }
 
         DriveStep();
-        if (GameLogic.Instance is { } logic && logic && logic.IsPlaying)
-        {
-            FlipCheck(logic);
-            StuckCheck(logic);
-        }
+        if (GameLogic.Instance is { } logic && logic && logic.IsPlaying) FlipCheck(logic);
     }
 
-    /// Seconds the joystick may be pushed while the car stays within <see cref="StuckDistance"/> of one spot
-    /// before the level counts as lost: hung on a road edge with its wheels in the air, the car can neither go on
-    /// nor back off, and without this the race would never end.
+    // The stuck time is the player's waiting time, so it is counted by the frame in real seconds: on a busy
+    // machine the game runs slower than the wall clock, and counted in game time alone a car held on a kerb
+    // could be pushed for half a minute before the rule ended the level.
+    protected override void OnFrame()
+    {
+        if (isStopped) return;
+        if (GameLogic.Instance is { } logic && logic && logic.IsPlaying)
+            StuckCheck(logic, Math.Min(MathF.Max(Clock.DeltaTime, Clock.UnscaledDeltaTime), MaxStuckFrameSeconds));
+    }
+
+    /// Seconds the joystick (or a driving key) may be pushed while the car stays within <see cref="StuckDistance"/>
+    /// of one spot before the level counts as lost: hung on a road edge with its wheels in the air, the car can
+    /// neither go on nor back off, and without this the race would never end. Real seconds: what the player waits.
     public float stuckSeconds = 10f;
 
+    // Measured on the ground plane: a car bouncing on its spinning wheels over a kerb goes nowhere.
     private const float StuckDistance = 0.5f;
+
+    // A hitch longer than this (a window being dragged, a slow first frame) counts as no more.
+    private const float MaxStuckFrameSeconds = 0.5f;
 
     /// Below this speed, m/s, the car counts as standing: a push from rest drives, it does not brake.
     private const float StandingSpeed = 0.3f;
@@ -62,18 +72,19 @@ public partial class CarController
     private Vector3 _stuckSpot;
     private float _stuckTime;
 
-    private void StuckCheck(GameLogic logic)
+    private void StuckCheck(GameLogic logic, float seconds)
     {
         Vector3 position = Transform.Position;
         bool pushed = axis.LengthSquared() > 0.01f;
-        if (!pushed || Vector3.Distance(position, _stuckSpot) > StuckDistance)
+        Vector3 moved = position - _stuckSpot;
+        if (!pushed || new Vector2(moved.X, moved.Z).Length() > StuckDistance)
         {
             _stuckSpot = position;
             _stuckTime = 0f;
             return;
         }
 
-        _stuckTime += Clock.DeltaTime;
+        _stuckTime += seconds;
         if (_stuckTime < stuckSeconds) return;
         _stuckTime = 0f;
         int grounded = 0, wheels = 0;
