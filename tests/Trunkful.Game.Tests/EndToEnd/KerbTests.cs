@@ -41,6 +41,29 @@ public sealed class KerbTests
         Assert.Empty(race.Game.Errors);
     }
 
+    // Main level 1 where the road starts to bank into its first bend (its left side rising): a car that came
+    // over the left kerb and turned back towards the road rested there on its floor, outer wheels on the grass.
+    [Theory]
+    [InlineData(45f, 0.2f, 5f)]
+    [InlineData(45f, 0.7f, 30f)]
+    [InlineData(58f, 1.2f, 30f)]
+    public void CarAcrossTheHighSideKerb_NoseToTheRoad_DrivesBackOn(float distance, float past, float towardsRoad)
+    {
+        using var race = new KeyboardRace(1);
+        float half = race.Road.path.WidthAt(distance) * 0.5f;
+        race.Place(race.PointAt(distance, -(half + race.Road.kerbWidth + past)), race.HeadingAt(distance) + towardsRoad);
+        Vector3 from = KeyboardRace.Car.Transform.Position;
+        string rest = KeyboardRace.Wheels();
+
+        race.Keys.KeyDown(Key.W);
+        race.Frames(4 * 60);
+        race.Keys.KeyUp(Key.W);
+
+        float moved = Vector3.Distance(from, KeyboardRace.Car.Transform.Position);
+        Assert.True(moved > 3f, $"W for 4 s moved the car {moved:0.00} m; at rest: {rest}; now: {KeyboardRace.Wheels()}");
+        Assert.Empty(race.Game.Errors);
+    }
+
     [Theory]
     [InlineData(1, 70f, -1)]
     [InlineData(2, 35f, 1)]

@@ -133,12 +133,13 @@ public class RoadBuilderTests
         // Between two rows of pieces: a ray along the seam of two triangles misses both.
         var at = road.path.Sample(9.3f);
         var ground = at.Position.Y - road.thickness;
-        var run = road.kerbBankRun * (road.kerbHeight + road.thickness);
 
         foreach (var side in new[] { -1f, 1f })
         {
             var outer = at.Width * 0.5f + road.kerbWidth;
             var top = at.SurfacePoint(side * outer).Y + road.kerbHeight * at.Up.Y;
+            // As steep on a banked road's high side as on a flat road: no steeper, where a car would rest on its floor.
+            var run = road.kerbBankRun * MathF.Max(road.kerbHeight + road.thickness, top - ground);
             var previous = float.PositiveInfinity;
             // Straight down across the bank, level across the ground: no step anywhere a wheel or the floor could hang on.
             for (var d = 0.05f; d < run; d += 0.1f)

@@ -65,11 +65,17 @@ public sealed partial class RoadBuilder
         private Vector3 Bottom(RoadSample s, float offset) => s.Position + s.Right * offset - s.Up * _thickness;
 
         /// Where a kerb's bank meets the ground on the side <paramref name="sign"/>: level with the slab's bottom
-        /// under the centreline, as the ground beside the road is, whatever the road's bank.
+        /// under the centreline, as the ground beside the road is, whatever the road's bank. The bank runs out in
+        /// proportion to the height it falls, so the high side of a banked road is no steeper than a flat road's:
+        /// a steeper one holds a car by its floor with its outer wheels hanging on the grass.
         private Vector3 BankFoot(RoadSample s, float sign)
         {
-            var p = Bottom(s, sign * (Outer(s, true) + _kerbBank));
-            return p with { Y = s.Position.Y - _thickness };
+            float ground = s.Position.Y - _thickness;
+            float top = (s.SurfacePoint(sign * Outer(s, true)) + s.Up * _kerbHeight).Y;
+            float flat = _kerbHeight + _thickness;
+            float run = flat > 0f ? _kerbBank * MathF.Max(1f, (top - ground) / flat) : _kerbBank;
+            var p = Bottom(s, sign * (Outer(s, true) + run));
+            return p with { Y = ground };
         }
 
         private void Stretch(int k)
