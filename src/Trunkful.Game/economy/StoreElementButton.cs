@@ -1,4 +1,5 @@
 using Sounds;
+using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 
@@ -7,8 +8,8 @@ namespace Main.Store;
 /// <summary>
 /// One element of a store tab. It always shows what it sells: a skin's colour on its icon, a theme's look on its
 /// <see cref="ThemePreview"/>. Locked, its locker lies over that preview, dimming it, with a lock and the price.
-/// Pressing an unlocked element that is not yet selected selects and applies it. Presses come from the
-/// <see cref="Button"/> on the same object.
+/// Pressing a cell shows it in the store (its name, and locked its price, with the buy button for it); an owned
+/// one is also selected and applied. Presses come from the <see cref="Button"/> on the same object.
 /// </summary>
 public class StoreElementButton : Component
 {
@@ -30,6 +31,11 @@ public class StoreElementButton : Component
     private LockedHandlerBase? _handler;
     private StorePanelController? _controller;
     private Button? _button;
+
+    // The selection effect's own colour marks the element in use; a locked element shown gets this one.
+    private static readonly Color s_shownColor = new(0.85f, 0.9f, 1f);
+    private Image? _selectionImage;
+    private Color _selectedColor;
 
     public UnlockableItemData? Container => _container;
 
@@ -95,33 +101,48 @@ public class StoreElementButton : Component
         var store = _controller ? _controller!.Store : null;
         if (!store) return;
         store!.SetVisual(_container.storeVisual);
-        if (_container.needDescription) store.ShowDescription(_container.descriptionText);
+        if (_container.needDescription) store.ShowDescription(StorePopup.DescriptionOf(_container));
         else store.HideDescription();
     }
 
-    /// Bound to the button's click.
+    /// Bound to the button's click: shows this element unless it is shown already; an owned one not in use is
+    /// also selected and applied.
     public void OnDown()
     {
-        if (_container is null || _container.IsLocked || !_handler) return;
-        if (_handler!.SelectedIDEGet() == _container.id) return;
-        _handler.SetCurrentAsID(_container.id);
+        if (_container is null || !_handler) return;
+        if (ReferenceEquals(_handler!.GetVisualContainerE(), _container)) return;
+        if (_container.IsLocked || _handler.SelectedIDEGet() == _container.id) _handler.SetSelectedAsID(_container.id);
+        else _handler.SetCurrentAsID(_container.id);
         OnSelecting();
-        if (_controller) _controller!.UpdateSelected();
+        if (_controller)
+        {
+            _controller!.UpdateSelected();
+            if (_controller.Store is { } store && store) store.RefreshBuyButton();
+        }
         SoundPlayer.PlaySoundFx("Click");
     }
 
-    /// The selection effect is on exactly while this element is its catalogue's selected one.
+    /// The selection effect is on while this element is its catalogue's selected one (in its own colour), or a
+    /// locked element the store shows (in a paler one).
     public void ShowSelected()
     {
         if (!_selectionEffect) return;
         bool selected = _container is not null && _handler && _handler!.SelectedIDEGet() == _container.id;
-        _selectionEffect!.SetActive(selected);
+        bool shown = _container is { IsLocked: true } && _handler && ReferenceEquals(_handler!.GetVisualContainerE(), _container);
+        _selectionEffect!.SetActive(selected || shown);
+        if (!_selectionImage && _selectionEffect.GetComponent<Image>() is { } image)
+        {
+            _selectionImage = image;
+            _selectedColor = image.Color;
+        }
+        if (_selectionImage) _selectionImage!.Color = selected ? _selectedColor : s_shownColor;
     }
 
     protected override void OnCreated()
     {
         _button = GameObject.GetComponent<Button>();
         _button?.OnClick.Add(OnDown);
+
     }
 
     protected override void OnDestroyed() => _button?.OnClick.Remove(OnDown);

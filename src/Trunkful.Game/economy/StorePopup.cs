@@ -11,9 +11,9 @@ using Trunkful.Engine.UI;
 namespace Main.Store;
 
 /// <summary>
-/// The skin and theme store: one tab per catalogue, the coin balance, the preview of the selected element and a
-/// buy button offering the first element of the open catalogue that coins (or nothing) can open. A tab shows the
-/// catalogue handler of its element type that is alive (<see cref="ActivateHandler"/>).
+/// The skin and theme store: one tab per catalogue, the coin balance, the element shown (its name and, locked,
+/// its price) and a buy button for that element. A click on any cell shows it; an owned one is also applied. A
+/// tab shows the catalogue handler of its element type that is alive (<see cref="ActivateHandler"/>).
 /// </summary>
 public class StorePopup : Popup
 {
@@ -80,7 +80,11 @@ public class StorePopup : Popup
             if (panel.id != number) continue;
             _selectedElementType = panel.elementType;
             if (ActivateHandler(panel.elementType) is { } handler && panel.root)
+            {
+                // A tab opens on the element in use.
+                handler.SetStartValueE();
                 panel.root!.Init(this, handler);
+            }
             break;
         }
         UpdateBalance();
@@ -88,15 +92,18 @@ public class StorePopup : Popup
         SoundPlayer.PlaySoundFx("Click");
     }
 
-    /// The element of the open catalogue the buy button offers: the first locked one the store can open, or null.
-    public UnlockableItemData? OfferedElement()
-    {
-        if (LockedHandlerBase.ForElement(_selectedElementType) is not { } handler) return null;
-        foreach (var element in handler.Elements)
-            if (element is not null && element.IsLocked && element.lockType != LockType.LevelProgressCount)
-                return element;
-        return null;
-    }
+    /// The element of the open catalogue the buy button buys: the element shown when it is locked and the store
+    /// can open it, or null.
+    public UnlockableItemData? OfferedElement() =>
+        ShownElement() is { IsLocked: true } element && element.lockType != LockType.LevelProgressCount ? element : null;
+
+    /// The element of the open catalogue shown in the store (the one clicked last, else the one in use), or null.
+    public UnlockableItemData? ShownElement() =>
+        LockedHandlerBase.ForElement(_selectedElementType) is { } handler && handler ? handler.GetVisualContainerE() : null;
+
+    /// What the store says under the cells of the element shown: its name, and while it is locked what it costs.
+    public static string DescriptionOf(UnlockableItemData element) =>
+        element.IsLocked ? element.descriptionText + " \u2014 " + CostText(element) : element.descriptionText;
 
     /// Bound to the buy button: buys the offered element when the coin balance covers it.
     public void BuyOffered()
@@ -188,32 +195,69 @@ public class StorePopup : Popup
         UpdateBuyButton();
     }
 
+    /// Shows the buy button for the element shown; the cells call it after a click.
+    public void RefreshBuyButton() => UpdateBuyButton();
+
     private void UpdateBalance()
     {
         if (_crystalCount) _crystalCount!.Value = CurrencyStorage.CoinsCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    // What the buy button shows: what pressing it does and the offered element's price ("Free" when it costs
-    // nothing), greyed while the balance does not cover it but still pressable, so that a press says why
-    // nothing happens; the unlocked text when nothing is left. The ADS button has no desktop use.
+    // What the buy button shows for the element shown. Locked: what pressing it does and the price ("Unlock for
+    // free" when it costs nothing), or, while the balance does not cover it, how many coins are missing, greyed but
+    // still pressable, so that a press says why nothing happens. Owned (the element in use): an idle button asking
+    // for a locked cell, or the unlocked text when nothing is left to buy. The ADS button has no desktop use.
     private void UpdateBuyButton()
     {
         var element = OfferedElement();
-        _isAnyLocked = element is not null;
+        var shown = ShownElement();
+        _isAnyLocked = AnyLeftToBuy();
         if (_buttons.adsButton) _buttons.adsButton!.GameObject.SetActive(false);
-        if (_buttons.priceBuy)
-        {
-            _buttons.priceBuy!.Value = element is null ? _buttons.availableText
-                : element.priceValue == 0 ? "Unlock for free"
-                : "Unlock for " + element.priceValue.ToString(CultureInfo.InvariantCulture);
-        }
+        double coins = CurrencyStorage.CoinsCount;
+        if (_buttons.priceBuy) _buttons.priceBuy!.Value = BuyText(element, shown, coins);
         if (_buttons.buyButton)
         {
             var buy = _buttons.buyButton!;
-            var affordable = element is not null && CurrencyStorage.CoinsCount >= element.priceValue;
+            var affordable = element is not null && coins >= element.priceValue;
             buy.Interactable = element is not null;
             buy.NormalColor = affordable ? Color.White : buy.DisabledColor;
             buy.HighlightedColor = affordable ? s_highlighted : buy.DisabledColor;
         }
     }
+
+    private string BuyText(UnlockableItemData? offered, UnlockableItemData? shown, double coins)
+    {
+        if (offered is not null)
+        {
+            double missing = Math.Ceiling(offered.priceValue - coins);
+            if (missing > 0) return "Need " + Number(missing) + (missing == 1 ? " more coin" : " more coins");
+            return offered.priceValue == 0 ? "Unlock for free" : "Unlock for " + Number(offered.priceValue);
+        }
+        if (shown is { IsLocked: true }) return "Unlocks after " + CostText(shown);
+        return _isAnyLocked ? PickText : _buttons.availableText;
+    }
+
+    /// The idle buy button's text while the element in use is shown and others are still locked.
+    public const string PickText = "Pick one to unlock";
+
+    private bool AnyLeftToBuy()
+    {
+        if (LockedHandlerBase.ForElement(_selectedElementType) is not { } handler || !handler) return false;
+        foreach (var element in handler.Elements)
+            if (element is not null && element.IsLocked && element.lockType != LockType.LevelProgressCount)
+                return true;
+        return false;
+    }
+
+    // The price in words: "150 coins", "1 coin", "free", or the wins a progress lock asks.
+    private static string CostText(UnlockableItemData element) => element.lockType switch
+    {
+        LockType.LevelProgressCount or LockType.LevelProgressCountNotStore => StoreElementButton.PriceText(element),
+        _ when element.priceValue == 0 => "free",
+        _ => Coins(element.priceValue),
+    };
+
+    private static string Coins(double count) => Number(count) + (count == 1 ? " coin" : " coins");
+
+    private static string Number(double count) => count.ToString(CultureInfo.InvariantCulture);
 }

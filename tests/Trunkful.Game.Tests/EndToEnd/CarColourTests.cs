@@ -20,7 +20,7 @@ public sealed class CarColourTests
         {
             var store = OpenStoreOnCars(game);
             Color before = BodyColour();
-            while (store.OfferedElement() is StorePlayerData offered)
+            while (ShowFirstLocked(store) is StorePlayerData offered)
             {
                 store.BuyOffered();
                 game.RunUntil(() => false, 0.2f);
@@ -71,6 +71,7 @@ public sealed class CarColourTests
         Assert.True(game.RunUntil(() => GameScreen.Instance is { } s && s && CarController.Instance, 2f));
         GameScreen.Instance!.OpenPopup<StorePopup>("StorePopup", false, static _ => { });
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StorePopup>() is not null, 2f), "no store");
+        game.RunUntil(() => false, 0.2f);
         var store = game.Scene.FindObjectOfType<StorePopup>()!;
         for (int tab = 0; tab < 8 && store.SelectedElementType != LockedElement.Player; tab++) store.SetSelected(tab);
         Assert.Equal(LockedElement.Player, store.SelectedElementType);
@@ -89,4 +90,13 @@ public sealed class CarColourTests
 
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.02f && MathF.Abs(a.G - b.G) < 0.02f && MathF.Abs(a.B - b.B) < 0.02f;
+
+    // A click on the first locked cell of the open tab shows it; the buy button then buys what is shown.
+    private static UnlockableItemData? ShowFirstLocked(StorePopup store)
+    {
+        var cell = store.GetComponentsInChildren<StoreElementButton>()
+            .FirstOrDefault(c => c.GameObject.ActiveInHierarchy && c.Container is { IsLocked: true });
+        cell?.GameObject.GetComponent<Trunkful.Engine.UI.Button>()!.Press();
+        return store.OfferedElement();
+    }
 }

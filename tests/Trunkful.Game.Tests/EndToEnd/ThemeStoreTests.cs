@@ -21,7 +21,7 @@ public sealed class ThemeStoreTests
         {
             var store = OpenStoreOnThemes(game);
             looks.Add(("level", Look(game)));
-            while (store.OfferedElement() is StoreVisualData offered)
+            while (ShowFirstLocked(store) is StoreVisualData offered)
             {
                 store.BuyOffered();
                 game.RunUntil(() => false, 0.2f);
@@ -83,5 +83,14 @@ public sealed class ThemeStoreTests
         RenderSettings settings = game.Scene.Rendering.Settings;
         Light sun = game.Scene.Find("Sun")!.GetComponent<Light>()!;
         return (settings.SkyTopColor, settings.SkyBottomColor, settings.FogColor, settings.AmbientColor, sun.Color, sun.Intensity);
+    }
+
+    // A click on the first locked cell of the open tab shows it; the buy button then buys what is shown.
+    private static UnlockableItemData? ShowFirstLocked(StorePopup store)
+    {
+        var cell = store.GetComponentsInChildren<StoreElementButton>()
+            .FirstOrDefault(c => c.GameObject.ActiveInHierarchy && c.Container is { IsLocked: true });
+        cell?.GameObject.GetComponent<Trunkful.Engine.UI.Button>()!.Press();
+        return store.OfferedElement();
     }
 }

@@ -206,6 +206,7 @@ public sealed class ShopInGameTests : IDisposable
         var store = Assert.IsType<StorePopup>(_screen.CurrentPopupsP.Peek());
         Assert.Equal("150", Text(store, "Root/Panel/Coins/Value"));
 
+        store.Transform.Find("Root/Panel/PlayerPanel/E1")!.GameObject.GetComponent<Button>()!.Press();
         UiScene.ButtonOf(store, "Buy").Press();
 
         Assert.Equal(0, _coins.Count);

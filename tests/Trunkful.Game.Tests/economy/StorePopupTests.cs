@@ -28,34 +28,59 @@ public sealed class StorePopupTests : StoreFixture
     }
 
     [Fact]
-    public void Opening_ShowsTheSkinsTab_TheBalance_AndOffersTheFirstLockedSkin()
+    public void Opening_ShowsTheSkinsTab_TheBalance_AndTheColourInUse_WithNothingOffered()
     {
         Assert.Equal(LockedElement.Player, _popup.SelectedElementType);
         Assert.Equal("0", Find<Text>("Root/Panel/Coins/Value").Value);
-        Assert.Equal("blue", _popup.OfferedElement()?.id);
-        Assert.Equal("Unlock for 150", Find<Text>("Root/Panel/Buy/Price").Value);
-        // Greyed but pressable, so that a press can say why nothing is bought.
-        Assert.True(Find<Button>("Root/Panel/Buy").Interactable);
-        Assert.Equal(Find<Button>("Root/Panel/Buy").DisabledColor, Find<Button>("Root/Panel/Buy").NormalColor);
+        Assert.Equal("Cherry red", Find<Text>("Root/Panel/Description/Label").Value);
+        Assert.Null(_popup.OfferedElement());
+        Assert.Equal(StorePopup.PickText, Find<Text>("Root/Panel/Buy/Price").Value);
+        Assert.False(Find<Button>("Root/Panel/Buy").Interactable);
         Assert.Equal("Car colours", Find<Text>("Root/Panel/Tabs/Player/Label").Value);
         Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E0/Selection").GameObject.ActiveSelf);
         Assert.False(Find<Transform>("Root/Panel/ThemePanel").GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Buying_WithEnoughCoins_SpendsThem_UnlocksSelectsAndAppliesTheSkin()
+    [Theory]
+    [InlineData(0, "Need 300 more coins")]
+    [InlineData(299, "Need 1 more coin")]
+    [InlineData(300, "Unlock for 300")]
+    public void ClickingALockedColour_ShowsItsNameAndPrice_AndTheButtonBuysIt_OrSaysWhatIsMissing(double coins, string button)
     {
-        CurrencyStorage.CoinsCount = 200;
+        CurrencyStorage.CoinsCount = coins;
+        var keys = Store.Entries().Select(e => e.Key).ToList();
 
-        Find<Button>("Root/Panel/Buy").Press();
+        Find<Button>("Root/Panel/PlayerPanel/E2").Press();
 
-        Assert.Equal(50, CurrencyStorage.CoinsCount);
-        Assert.Equal("False", Store.GetString("Player_locked_blue", ""));
-        Assert.Equal("blue", Store.GetString("SelectedPlayerID_Player", ""));
-        Assert.Equal(1, GlobalParameters.SkinID);
-        Assert.Equal("50", Find<Text>("Root/Panel/Coins/Value").Value);
+        Assert.Equal("Lime green \u2014 300 coins", Find<Text>("Root/Panel/Description/Label").Value);
+        Assert.Equal(button, Find<Text>("Root/Panel/Buy/Price").Value);
         Assert.Equal("green", _popup.OfferedElement()?.id);
-        Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E1/Selection").GameObject.ActiveSelf);
+        // Greyed while short of coins, but pressable, so that a press can say why nothing is bought.
+        var buy = Find<Button>("Root/Panel/Buy");
+        Assert.True(buy.Interactable);
+        Assert.Equal(coins >= 300, buy.NormalColor == Color.White);
+        // The colour in use keeps its mark; the one shown gets a paler one of its own.
+        var inUse = Find<Transform>("Root/Panel/PlayerPanel/E0/Selection").GameObject;
+        var shown = Find<Transform>("Root/Panel/PlayerPanel/E2/Selection").GameObject;
+        Assert.True(inUse.ActiveSelf && shown.ActiveSelf);
+        Assert.NotEqual(inUse.GetComponent<Image>()!.Color, shown.GetComponent<Image>()!.Color);
+        // Looking is not buying: nothing is stored, the car keeps its colour.
+        Assert.Equal(keys, Store.Entries().Select(e => e.Key).ToList());
+        Assert.Equal(0, GlobalParameters.SkinID);
+
+        buy.Press();
+
+        bool bought = coins >= 300;
+        Assert.Equal(bought ? coins - 300 : coins, CurrencyStorage.CoinsCount);
+        Assert.Equal(bought ? "False" : "", Store.GetString("Player_locked_green", ""));
+        Assert.Equal(bought ? 2 : 0, GlobalParameters.SkinID);
+        Assert.Equal(!bought, Find<Transform>("Root/Panel/NotEnough").GameObject.ActiveSelf);
+        if (!bought) return;
+        Assert.Equal("green", Store.GetString("SelectedPlayerID_Player", ""));
+        Assert.Equal("Lime green", Find<Text>("Root/Panel/Description/Label").Value);
+        Assert.False(inUse.ActiveSelf);
+        Assert.Equal(StorePopup.PickText, Find<Text>("Root/Panel/Buy/Price").Value);
+        Assert.True(Find<Transform>("Root/Panel/PlayerPanel/E1/Locker").GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -65,6 +90,7 @@ public sealed class StorePopupTests : StoreFixture
         var hint = Find<Transform>("Root/Panel/NotEnough").GameObject;
         Assert.False(hint.ActiveSelf);
 
+        Find<Button>("Root/Panel/PlayerPanel/E1").Press();
         Find<Button>("Root/Panel/Buy").Press();
 
         Assert.Equal(149, CurrencyStorage.CoinsCount);
@@ -78,6 +104,7 @@ public sealed class StorePopupTests : StoreFixture
 
         CurrencyStorage.CoinsCount = 150;
         Assert.Equal(Color.White, Find<Button>("Root/Panel/Buy").NormalColor);
+        Assert.Equal("Unlock for 150", Find<Text>("Root/Panel/Buy/Price").Value);
     }
 
     [Fact]
@@ -131,11 +158,14 @@ public sealed class StorePopupTests : StoreFixture
         Assert.Equal(expected, StoreElementButton.PriceText(new StorePlayerData { lockType = lockType, priceValue = price }));
 
     [Fact]
-    public void ThemeTab_ShowsThemes_AndBuyingOneSelectsItsVisual()
+    public void ThemeTab_ClickingALockedTheme_ThenBuy_SelectsItsVisual()
     {
         CurrencyStorage.CoinsCount = 200;
 
         Find<Button>("Root/Panel/Tabs/Theme").Press();
+        Assert.Equal("Sunny day", Find<Text>("Root/Panel/Description/Label").Value);
+        Find<Button>("Root/Panel/ThemePanel/E1").Press();
+        Assert.Equal("Unlock for 200", Find<Text>("Root/Panel/Buy/Price").Value);
         Find<Button>("Root/Panel/Buy").Press();
 
         Assert.Equal(LockedElement.Theme, _popup.SelectedElementType);
@@ -146,7 +176,7 @@ public sealed class StorePopupTests : StoreFixture
     }
 
     [Fact]
-    public void PressingTheSelectedOrALockedElement_DoesNothing_PressingAnotherUnlockedSelectsIt()
+    public void ClickingTheCellShown_DoesNothing_TheOneInUseShowsItAgain_AnotherOwnedOneIsApplied()
     {
         int notices = 0;
         void Count(LockedElement e) => notices++;
@@ -154,8 +184,14 @@ public sealed class StorePopupTests : StoreFixture
         try
         {
             Find<Button>("Root/Panel/PlayerPanel/E0").Press();
-            Find<Button>("Root/Panel/PlayerPanel/E1").Press();
             Assert.Equal(0, notices);
+
+            Find<Button>("Root/Panel/PlayerPanel/E1").Press();
+            Find<Button>("Root/Panel/PlayerPanel/E0").Press();
+            Assert.Equal("Cherry red", Find<Text>("Root/Panel/Description/Label").Value);
+            Assert.Equal(StorePopup.PickText, Find<Text>("Root/Panel/Buy/Price").Value);
+            Assert.False(Find<Transform>("Root/Panel/PlayerPanel/E1/Selection").GameObject.ActiveSelf);
+            Assert.False(Store.HasKey("SelectedPlayerID_Player"));
 
             Store.SetString("Player_locked_green", "False");
             _popup.SetSelected(0);
