@@ -67,13 +67,14 @@ public partial class MoveBox
     /// World height the item's centre is carried at over open ground, metres; negative infinity without a car.
     public float CarryHeight { get; private set; } = float.NegativeInfinity;
 
-    /// Starts dragging, as a press on the item does; ignored when the level is not started, the item is blocked or
-    /// already dragged.
+    /// Starts dragging, as a press on the item does; ignored when the level is not started or paused, the item is
+    /// blocked or already dragged.
     public void BeginDrag() => OnPointerDown();
 
     protected override void OnPointerDown()
     {
-        if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted || isBlocked) return;
+        // A paused game takes no press, also before its popup is up to take it.
+        if (GameLogic.Instance is not { } logic || !logic || !logic.IsStarted || logic.IsPaused || isBlocked) return;
         if (startMove) return;
 
         oldMask = GameObject.Layer;
@@ -101,6 +102,13 @@ public partial class MoveBox
     protected override void OnFrame()
     {
         if (!startMove) return;
+        // A pause (its key pressed in the same poll as the item, or the window losing focus) lets go of the item:
+        // nothing is carried under the pause popup, and the item does not leap to the pointer at the resume.
+        if (GameLogic.Instance is { } logic && logic && logic.IsPaused)
+        {
+            Release();
+            return;
+        }
         Drag();
         if (Scene!.Input.State.PointerReleased)
             Release();

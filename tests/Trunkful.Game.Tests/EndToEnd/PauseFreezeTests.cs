@@ -124,4 +124,46 @@ public sealed class PauseFreezeTests
         Assert.Null(race.Game.Scene.FindObjectOfType<PausePopup>());
         Assert.Empty(race.Game.Errors);
     }
+
+    [Theory]
+    [InlineData(0)] // pressed in the same poll as the pause key: the item has the press before the key is read
+    [InlineData(1)] // pressed in the frame after it, as the pause popup comes up
+    public void CargoPressed_AsThePauseKeyGoesDown_IsNotCarried_UnderThePausePopupOrAfterTheResume(int framesAfterKey)
+    {
+        using var game = new RealGame();
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.RunUntil(() => GameLogic.Instance is { IsStarted: true } && CarController.Instance!.InGameBoxes.Count > 0, 10f), "the cargo stage did not begin");
+        game.RunUntil(() => false, 1f);
+        MoveBox item = CarController.Instance!.InGameBoxes.First(b => b && !b.isADded && !b.isBlocked);
+        Vector3 rest = item.Transform.Position;
+        Vector2 OnScreen(Vector3 world) => new(MoveBox.RaycastCamera!.WorldToScreenPoint(world).X, MoveBox.RaycastCamera!.WorldToScreenPoint(world).Y);
+        Vector2 from = OnScreen(item.box!.Transform.TransformPoint(item.box.Center));
+        Vector2 to = OnScreen(CarController.Instance.Transform.Position);
+
+        input.PressKey(Key.Escape);
+        for (int i = 0; i < framesAfterKey; i++) game.Scene.RunFrame(RealGame.Frame);
+        input.PointerDown(from);
+        bool carried = false;
+        for (int i = 1; i <= 30; i++)
+        {
+            input.MoveTo(Vector2.Lerp(from, to, i / 30f));
+            game.Scene.RunFrame(RealGame.Frame);
+            carried |= item.startMove;
+        }
+        Assert.True(GameLogic.Instance!.IsPaused);
+        Assert.IsType<PausePopup>(GameScreen.Instance!.CurrentPopupsP.Peek());
+        Assert.False(item.startMove, "the item is carried under the pause popup");
+
+        // Resumed with the button still held: the press that fell into the pause picks nothing now either.
+        input.PressKey(Key.Escape);
+        for (int i = 0; i < 30; i++) game.Scene.RunFrame(RealGame.Frame);
+        Assert.False(GameLogic.Instance.IsPaused, "Esc did not resume");
+        Assert.False(item.startMove, "the item is carried after the resume");
+        Assert.True(framesAfterKey == 0 || !carried, "the press after the pause key picked the item");
+        Assert.True(Vector3.Distance(rest, item.Transform.Position) < 0.3f, $"the item went from {rest} to {item.Transform.Position}");
+        input.PointerUp();
+        game.Scene.RunFrame(RealGame.Frame);
+        Assert.Empty(game.Errors);
+    }
 }
