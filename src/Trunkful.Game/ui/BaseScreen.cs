@@ -38,6 +38,11 @@ public abstract class BaseScreen : Component
     /// Screens alive in any loaded scene, oldest first.
     internal static IReadOnlyList<BaseScreen> Screens => s_screens;
 
+    /// A popup is open, or was asked for and comes up in the next frame.
+    public bool HasPopup => CurrentPopupsP.Count > 0 || Clock.FrameCount - _openAskedFrame <= 1;
+
+    private long _openAskedFrame = long.MinValue / 2;
+
     /// Number of backdrops on the stack.
     public int BackdropCount => _currentPanelsP.Count;
 
@@ -47,15 +52,21 @@ public abstract class BaseScreen : Component
     /// Opens the popup named <paramref name="popupName"/> from the next frame on and returns at once;
     /// <paramref name="onOpened"/> gets its component before the popup's first frame. With
     /// <paramref name="skipBlackButton"/> the backdrop does not close the popup when clicked.
-    public virtual void OpenPopup<T>(string popupName, bool skipBlackButton, Action<T>? onOpened) where T : Popup =>
+    public virtual void OpenPopup<T>(string popupName, bool skipBlackButton, Action<T>? onOpened) where T : Popup
+    {
+        _openAskedFrame = Clock.FrameCount;
         StartRoutine(OpenPopupAsync(popupName, onOpened, buttonCloseNeed: skipBlackButton));
+    }
 
     /// As the three-argument form; <paramref name="onClose"/> runs when the popup has closed, or at once when it
     /// is not found. <paramref name="fastOpen"/> plays the popup's own animation a hundred times faster;
     /// <paramref name="skipBlackField"/> leaves the backdrop fully transparent.
     public virtual void OpenPopup<T>(string popupName, Action<T>? onOpened, Action? onClose, bool skipBlackButton, bool fastOpen, bool skipBlackField)
-        where T : Popup =>
+        where T : Popup
+    {
+        _openAskedFrame = Clock.FrameCount;
         StartRoutine(OpenPopupAsync(popupName, onOpened, onClose, buttonCloseNeed: skipBlackButton, needFast: fastOpen, skipBlackField));
+    }
 
     /// The close or back button of the popup on top that is not already closing; null when there is none.
     public Button? TopBackButton() =>

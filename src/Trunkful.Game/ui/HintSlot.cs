@@ -5,13 +5,17 @@ namespace Main;
 
 /// <summary>
 /// One hint at a time: of the hints listed, most important first, only the first one that its owner has shown
-/// is seen; the others stay switched on for their owners but are not drawn until it goes. Runs after the frame's
-/// own calls, so it sees what they switched this frame.
+/// is seen; the others stay switched on for their owners but are not drawn until it goes. While a popup of
+/// <see cref="screen"/> is up none is seen: a hint tells what to do in play, not on the popup. Runs after the
+/// frame's own calls, so it sees what they switched this frame.
 /// </summary>
 public sealed class HintSlot : Component
 {
     /// The hint objects, most important first.
     public List<GameObject?> hints = [];
+
+    /// The screen whose popups hold every hint back; none holds nothing back.
+    public BaseScreen? screen;
 
     // Graphics of a hint held back, with whether each was drawn before.
     private readonly Dictionary<GameObject, List<(Graphic Graphic, bool Enabled)>> _held = [];
@@ -22,6 +26,7 @@ public sealed class HintSlot : Component
     protected override void OnLateFrame()
     {
         GameObject? shown = null;
+        bool covered = screen && screen!.HasPopup;
         foreach (GameObject? hint in hints)
         {
             if (!hint || !hint!.ActiveInHierarchy)
@@ -30,7 +35,7 @@ public sealed class HintSlot : Component
                 continue;
             }
 
-            if (shown is null)
+            if (shown is null && !covered)
             {
                 shown = hint;
                 Release(hint);

@@ -49,6 +49,39 @@ public sealed class HintAndLabelTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void NoHintIsSeen_UnderAPopup_TheTutorialsWinAndUnlock_OrTheNextLevelsStart()
+    {
+        using var game = new RealGame();
+        AutoPlayer player = game.AddPlayer(2);
+        HintSlot slot = game.Scene.FindObjectOfType<HintSlot>()!;
+        int frames = 0, under = 0;
+        string example = "";
+        var popups = new HashSet<string>();
+
+        bool Step()
+        {
+            if (GameScreen.Instance!.CurrentPopupsP.TryPeek(out var top) && top && !top.IsClosing)
+            {
+                frames++;
+                popups.Add(top.GameObject.Name);
+                var seen = slot.hints.Where(h => h && Seen(h!)).Select(h => h!.Name).ToList();
+                if (seen.Count > 0)
+                {
+                    under++;
+                    example = string.Join(" + ", seen) + " under " + top.GameObject.Name;
+                }
+            }
+
+            return player.Finished;
+        }
+
+        Assert.True(game.RunUntil(Step, 300f), "two levels did not finish");
+        Assert.Superset(new HashSet<string> { "WinPopup", "UnlockPopup", "StartGamePopup" }, popups);
+        Assert.True(under == 0, $"{under} of {frames} popup frames showed a hint, e.g. {example}");
+        Assert.Empty(game.Errors);
+    }
+
     /// Pixels (at the test's 1280x720 screen) a badge may stand from its item's outline.
     private const float NextToItem = 30f;
 
