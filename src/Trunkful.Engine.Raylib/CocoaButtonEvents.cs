@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Serilog;
@@ -11,7 +12,9 @@ namespace Trunkful.Engine.Raylib;
 /// button's state at each poll, so a click whose down and up events come in the same poll (a trackpad tap) never
 /// shows as down; a local event monitor (NSEvent's, reached through the Objective-C runtime) still sees both as
 /// raylib dispatches them, and hands each on unchanged. A press counts inside the window's content only (not on
-/// its title bar). Wherever the runtime or a piece of it is missing, it reports nothing.
+/// its title bar). Each edge carries the event's own place in the window, so a press is taken where it was made even
+/// when raylib's pointer has moved on by the end of its poll. Wherever the runtime or a piece of it is missing, it
+/// reports nothing.
 /// </summary>
 internal sealed unsafe partial class CocoaButtonEvents : IButtonEventSource
 {
@@ -23,7 +26,7 @@ internal sealed unsafe partial class CocoaButtonEvents : IButtonEventSource
     private const int MostEdgesKept = 256;
 
     // The handler is a plain function AppKit calls on the main thread while raylib polls: its state is static.
-    private static readonly Queue<bool> s_edges = new();
+    private static readonly Queue<ButtonEdge> s_edges = new();
     private static nint s_typeSelector;
     private static nint s_windowSelector;
     private static nint s_locationSelector;
@@ -95,9 +98,9 @@ internal sealed unsafe partial class CocoaButtonEvents : IButtonEventSource
         return null;
     }
 
-    public void Drain(Action<bool> onEdge)
+    public void Drain(Action<ButtonEdge> onEdge)
     {
-        while (s_edges.TryDequeue(out var pressed)) onEdge(pressed);
+        while (s_edges.TryDequeue(out var edge)) onEdge(edge);
     }
 
     public void Dispose()
@@ -119,8 +122,8 @@ internal sealed unsafe partial class CocoaButtonEvents : IButtonEventSource
             if (s_listening && nsEvent != 0 && s_edges.Count < MostEdgesKept)
             {
                 var type = SendULong(nsEvent, s_typeSelector);
-                if (type == LeftMouseUp) s_edges.Enqueue(false);
-                else if (type == LeftMouseDown && InContent(nsEvent)) s_edges.Enqueue(true);
+                if (type == LeftMouseUp) s_edges.Enqueue(new ButtonEdge(false, ScreenPoint(nsEvent)));
+                else if (type == LeftMouseDown && ScreenPoint(nsEvent) is { } at && InContent(at)) s_edges.Enqueue(new ButtonEdge(true, at));
             }
         }
 #pragma warning disable CA1031 // a native callback boundary: nothing may unwind into AppKit
@@ -132,13 +135,16 @@ internal sealed unsafe partial class CocoaButtonEvents : IButtonEventSource
     }
 
     // Window coordinates start at the bottom left, so the content (raylib's screen, in points) is the part of the
-    // window below the title bar.
-    private static bool InContent(nint nsEvent)
+    // window below the title bar, and raylib's y is measured down from the content's top. An event with no window
+    // has its place on the whole screen instead: none.
+    private static Vector2? ScreenPoint(nint nsEvent)
     {
-        if (Send(nsEvent, s_windowSelector) == 0) return false;
+        if (Send(nsEvent, s_windowSelector) == 0) return null;
         var at = SendPoint(nsEvent, s_locationSelector);
-        return at.X >= 0 && at.Y >= 0 && at.X < RL.GetScreenWidth() && at.Y < RL.GetScreenHeight();
+        return new Vector2((float)at.X, (float)(RL.GetScreenHeight() - at.Y));
     }
+
+    private static bool InContent(Vector2 at) => at.X >= 0 && at.Y > 0 && at.X < RL.GetScreenWidth() && at.Y <= RL.GetScreenHeight();
 
     [StructLayout(LayoutKind.Sequential)]
     private struct BlockLiteral

@@ -115,6 +115,10 @@ public sealed class RaylibHost
         while (!closing)
         {
             var frameStart = Stopwatch.GetTimestamp();
+            // The frame reads the window system as it is now. Sampled only after a poll: raylib keeps its last poll's
+            // wheel turn until the next, so a second read without one would count the same notch again.
+            RL.PollInputEvents();
+            SampleInput();
             closing = RL.WindowShouldClose() || _closeRequested || (Options.Frames is { } n && FramesDrawn + 1 >= n);
             HandleWindowKeys();
             ApplyDisplaySettings(renderer);
@@ -127,7 +131,6 @@ public sealed class RaylibHost
                 // Real shadows make the spots under casters, and the ground searches for them, needless.
                 current.Rendering.CasterShadowSpots = !renderer.HasShadowMap;
             }
-            Input?.Poll();
             // Reported only once the first frame is drawn: some window systems (a bare X server) never focus a window.
             if (FramesDrawn > 0) Application.ReportFocus(RL.IsWindowFocused());
             var delta = FramesDrawn == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Serilog;
 using Trunkful.Engine.Input;
@@ -11,6 +12,7 @@ namespace Trunkful.Engine.Raylib;
 /// that notes the two messages and always hands every message on to the original, which is put back on dispose.
 /// Touch and pen taps come as these messages too, as the window does not take pointer messages itself. Windows
 /// sends them for presses in the window's client area only (and for releases while the window holds the mouse).
+/// Each message carries the pointer's place in the client area when it was sent, which is raylib's screen.
 /// </summary>
 internal sealed unsafe partial class Win32ButtonMessages : IButtonEventSource
 {
@@ -22,7 +24,7 @@ internal sealed unsafe partial class Win32ButtonMessages : IButtonEventSource
     private const int MostEdgesKept = 256;
 
     // The procedure is a plain function the window system calls: its state is static, for the one window.
-    private static readonly Queue<bool> s_edges = new();
+    private static readonly Queue<ButtonEdge> s_edges = new();
     private static nint s_original;
     private static bool s_listening;
 
@@ -69,9 +71,9 @@ internal sealed unsafe partial class Win32ButtonMessages : IButtonEventSource
         return null;
     }
 
-    public void Drain(Action<bool> onEdge)
+    public void Drain(Action<ButtonEdge> onEdge)
     {
-        while (s_edges.TryDequeue(out var pressed)) onEdge(pressed);
+        while (s_edges.TryDequeue(out var edge)) onEdge(edge);
     }
 
     /// Puts the original procedure back, unless something subclassed the window after this did (then this one
@@ -94,7 +96,7 @@ internal sealed unsafe partial class Win32ButtonMessages : IButtonEventSource
         try
         {
             if (s_listening && (message is LeftButtonDown or LeftButtonUp or LeftButtonDoubleClick) && s_edges.Count < MostEdgesKept)
-                s_edges.Enqueue(message != LeftButtonUp);
+                s_edges.Enqueue(new ButtonEdge(message != LeftButtonUp, ClientPoint(lParam)));
         }
 #pragma warning disable CA1031 // a native callback boundary: nothing may unwind into the window system
         catch (Exception)
@@ -104,6 +106,9 @@ internal sealed unsafe partial class Win32ButtonMessages : IButtonEventSource
         var original = s_original;
         return original != 0 ? CallWindowProcW(original, window, message, wParam, lParam) : DefWindowProcW(window, message, wParam, lParam);
     }
+
+    // The low word is x and the high word y, each signed (a release while the window holds the mouse can be off it).
+    private static Vector2 ClientPoint(nint lParam) => new((short)(lParam & 0xFFFF), (short)((lParam >> 16) & 0xFFFF));
 
     [LibraryImport("user32.dll")]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -8,7 +8,9 @@ namespace Trunkful.Engine.Input;
 /// it likes): the pointer's position and button, each key's state, and key presses the system queued (which may
 /// have come up again within that poll). At the frame start the scene takes it all as its input source: a press and
 /// release in between become a tap (both edges in that frame); a release and a new press in between, the release
-/// in that frame and the press in the next, so that neither is read as the other's end.
+/// in that frame and the press in the next, so that neither is read as the other's end. A frame that shows a press
+/// shows the pointer where the press was made, and one that shows a release where that was; the pointer's moves
+/// after it reach the next frame. So a press that came with a move in the same poll is taken where it was made.
 /// </summary>
 public sealed class InputLatch : IInputSource
 {
@@ -21,6 +23,9 @@ public sealed class InputLatch : IInputSource
     // same poll: +1 while the state's press waits for its event, -1 while an event waits for the state's press.
     private readonly sbyte[] _unmatchedPress = new sbyte[KeyCount];
     private Vector2 _pointer;
+    // Where the latest press and the first release since the last frame were made.
+    private Vector2 _pressedAt;
+    private Vector2 _releasedAt;
     private bool _hasPointer;
     private bool _pointerHeld;
     private bool _pointerPressed;
@@ -30,13 +35,22 @@ public sealed class InputLatch : IInputSource
     /// The first gamepad's left stick, as last seen.
     public Vector2 Stick { get; set; }
 
-    /// The pointer as seen by a poll: position in screen pixels and whether the primary button is down.
+    /// The pointer as seen by a poll, or at one of its button's edges: position in screen pixels and whether the
+    /// primary button is down. Samples come in the order things happened.
     public void SamplePointer(Vector2 position, bool held)
     {
         _pointer = position;
         _hasPointer = true;
-        if (held && !_pointerHeld) _pointerPressed = true;
-        if (!held && _pointerHeld) _pointerReleased = true;
+        if (held && !_pointerHeld)
+        {
+            _pointerPressed = true;
+            _pressedAt = position;
+        }
+        if (!held && _pointerHeld)
+        {
+            if (!_pointerReleased) _releasedAt = position;
+            _pointerReleased = true;
+        }
         _pointerHeld = held;
     }
 
@@ -87,8 +101,10 @@ public sealed class InputLatch : IInputSource
 
     void IInputSource.Poll(InputState state)
     {
-        if (_hasPointer) state.SetPointerPosition(_pointer);
-        switch (Resolve(_pointerPressed, _pointerReleased, _pointerHeld, state.PointerHeld))
+        var edges = Resolve(_pointerPressed, _pointerReleased, _pointerHeld, state.PointerHeld);
+        if (_hasPointer) state.SetPointerPosition(edges == Edges.ReleaseFirst ? _releasedAt
+            : _pointerPressed ? _pressedAt : _pointerReleased ? _releasedAt : _pointer);
+        switch (edges)
         {
             case Edges.Tap: state.TapPointer(); _pointerPressed = false; break;
             case Edges.ReleaseFirst: state.SetPointerHeld(false); break;

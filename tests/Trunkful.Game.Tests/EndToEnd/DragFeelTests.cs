@@ -183,6 +183,60 @@ public sealed class DragFeelTests
         return false;
     }
 
+    // A hurried drag: the pointer crosses to an item, presses and moves on towards the trunk before the next poll of
+    // the window system. The press comes with the place it was made; the poll's pointer is already clear of every item.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)] // at 10 frames a second
+    public void HurriedDrag_MovedOnWithinThePollOfItsPress_PicksTheItemPressed_AndCarriesItIn(float frameSeconds)
+    {
+        using var stage = new CargoStage { FrameSeconds = frameSeconds };
+        var latch = new InputLatch();
+        using var events = new QueuedButtonEvents();
+        var buttons = new ButtonEventPointer(events, latch);
+        stage.Game.Scene.Input.Source = latch;
+        MoveBox item = stage.FreeItem();
+        Vector2 press = CargoStage.ItemOnScreen(item), to = stage.TrunkPoint(0.5f);
+        Vector2 firstMove = press;
+        while (CargoStage.Car.InGameBoxes.Any(b => b && NearbyItemPicker.ScreenDistance(CargoStage.Camera, b, firstMove) < 60f))
+            firstMove += Vector2.Normalize(to - press) * 4f;
+        buttons.Sample(new Vector2(1250, 700), windowFocused: true);
+        stage.Frames(1);
+
+        events.Edges.Enqueue(new ButtonEdge(true, press));
+        buttons.Sample(firstMove, windowFocused: true);
+        stage.Frames(1);
+        Assert.True(item.startMove, "the press on the item did not pick it");
+        Assert.Single(CargoStage.Car.InGameBoxes, b => b && b.startMove);
+
+        for (int i = 1; i <= 6; i++)
+        {
+            buttons.Sample(Vector2.Lerp(firstMove, to, i / 6f), windowFocused: true);
+            stage.Frames(1);
+        }
+        stage.Frames((int)MathF.Ceiling(0.3f / frameSeconds));
+        float off = Vector2.Distance(CargoStage.ItemOnScreen(item), to);
+        Assert.True(off < 20f, $"{off:F0} px from the cursor 0.3 s after it stopped");
+        events.Edges.Enqueue(new ButtonEdge(false));
+        buttons.Sample(to, windowFocused: true);
+        Assert.True(stage.Game.RunUntil(() => item.isADded, 2f), $"let go over the trunk, the item ended at {item.Transform.Position}, not in it");
+        Assert.Empty(stage.Game.Errors);
+    }
+
+    private sealed class QueuedButtonEvents : IButtonEventSource
+    {
+        public Queue<ButtonEdge> Edges { get; } = new();
+
+        public void Drain(Action<ButtonEdge> onEdge)
+        {
+            while (Edges.TryDequeue(out var edge)) onEdge(edge);
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720, 25f, true)]
     [InlineData(1280, 720, 45f, false)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Configuration;
 using Main;
 using Main.UI.Popups;
@@ -10,10 +11,12 @@ namespace Trunkful.Game.Tests.EndToEnd;
 public sealed class ShortTapTests
 {
     // "polls": the button seen down at one poll and up at the next; "events": the window system's press and
-    // release came within one poll, so its state never showed the button down and only the events did.
+    // release came within one poll, so its state never showed the button down and only the events did; "moved off":
+    // those events, and the pointer moved on to another button before that poll ended.
     [Theory]
     [InlineData("polls")]
     [InlineData("events")]
+    [InlineData("moved off")]
     public void ClickOnStart_DownAndUpBetweenTwoFrames_StartsTheLevel(string seenAs)
     {
         using var game = MainLevel(out var latch);
@@ -31,11 +34,19 @@ public sealed class ShortTapTests
             latch.SamplePointer(spot, held: true);
             latch.SamplePointer(spot, held: false);
         }
+        else if (seenAs == "events")
+        {
+            events.Edges.Enqueue(new ButtonEdge(true));
+            events.Edges.Enqueue(new ButtonEdge(false));
+            buttons.Sample(spot, windowFocused: true);
+        }
         else
         {
-            events.Edges.Enqueue(true);
-            events.Edges.Enqueue(false);
-            buttons.Sample(spot, windowFocused: true);
+            // Onto the popup's Settings button, which would open the settings instead.
+            var settings = TopPopup()!.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Settings");
+            events.Edges.Enqueue(new ButtonEdge(true, spot));
+            events.Edges.Enqueue(new ButtonEdge(false, spot));
+            buttons.Sample(settings.GameObject.GetComponent<UIRect>()!.ScreenRect.Center, windowFocused: true);
         }
         game.Scene.RunFrame(RealGame.Frame);
 
@@ -80,11 +91,11 @@ public sealed class ShortTapTests
 
     private sealed class QueuedButtonEvents : IButtonEventSource
     {
-        public Queue<bool> Edges { get; } = new();
+        public Queue<ButtonEdge> Edges { get; } = new();
 
-        public void Drain(Action<bool> onEdge)
+        public void Drain(Action<ButtonEdge> onEdge)
         {
-            while (Edges.TryDequeue(out var pressed)) onEdge(pressed);
+            while (Edges.TryDequeue(out var edge)) onEdge(edge);
         }
 
         public void Dispose()
