@@ -24,6 +24,7 @@ internal static class Launcher
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        if (!options.Headless && !options.PrintPrefs) PrepareCode();
         var dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -103,6 +104,13 @@ internal static class Launcher
             Log.CloseAndFlush();
         }
     }
+
+    // A window run shows a loading screen while the game scene loads: the code of the game and its engine is
+    // compiled meanwhile on other cores, not in the frames that first run it (the first level's start above all).
+    // The window's own code first, then the scenes', the physics' and the game's.
+    private static void PrepareCode() =>
+        CodePreparation.Start([typeof(RaylibHost).Assembly, typeof(Scene).Assembly, typeof(Jitter2.World).Assembly, typeof(Main.GameLogic).Assembly, typeof(Launcher).Assembly],
+            threads: Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
 
     private static int RunScene(LaunchOptions options, AssetLibrary library, string dataFolder, TextWriter stdout, TextWriter stderr)
     {
