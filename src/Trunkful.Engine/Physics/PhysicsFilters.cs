@@ -32,8 +32,27 @@ internal sealed class PhysicsFilters(PhysicsWorld world, INarrowPhaseFilter? inn
         return true;
     }
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-        inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        bool aYields = Yields(shapeA.RigidBody), bYields = Yields(shapeB.RigidBody);
+        if (aYields == bYields) return true;
+        // The contact pushes B along the normal and A against it: the yielding side alone is moved. One lying on
+        // top of it is not held up at all: held up, it would also be lifted, as hard as the yielding body is driven;
+        // kept out the other way, its weight would drive the yielding body down through what lies below.
+        RigidBody other = aYields ? shapeB.RigidBody : shapeA.RigidBody;
+        if (other.MotionType != MotionType.Dynamic) return true;
+        float up = aYields ? normal.Y : -normal.Y;
+        // Registered rather than dropped, so the pair's solve mode applies to the contact points it kept from before.
+        var spared = up > OnTop ? ContactData.SolveMode.Full : aYields ? ContactData.SolveMode.FullBody2 : ContactData.SolveMode.FullBody1;
+        world.World.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, pointA, pointB, normal, spared);
+        return false;
+    }
+
+    // Cosine of the widest angle from straight up at which a body lies on top of a yielding one.
+    private const float OnTop = 0.7f;
+
+    private static bool Yields(RigidBody body) => body.Tag is PhysicsBody { Component.Yielding: true } && body.MotionType == MotionType.Dynamic;
 
     /// Whether the pair has a trigger; if so, records an overlap when the world would have found the shapes
     /// touching. Jitter2's contact test refines deep overlaps (a cargo item inside the trunk's volume) with an

@@ -90,6 +90,12 @@ public sealed class Rigidbody : Component
         set => _frictionOnStatic = float.IsFinite(value) ? value : -1f;
     }
 
+    /// A yielding body is kept out of the other dynamic bodies it meets without pushing them, as if they were
+    /// fixed: it is pushed aside, they stay where they are. Nor does it hold up one lying on top of it (a contact
+    /// whose normal is within about 45° of straight up from it): that one sinks through it. Static and kinematic
+    /// bodies, and other yielding ones, meet it as usual. Applies from the next step.
+    public bool Yielding { get; set; }
+
     /// The centre of mass in the object's local space (scaled with it); the body turns about it. Not
     /// derived from the colliders: the transform's origin unless set.
     public Vector3 CenterOfMass

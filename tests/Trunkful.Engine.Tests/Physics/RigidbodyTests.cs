@@ -64,6 +64,69 @@ public class RigidbodyTests
         Assert.InRange(sled.Position.X - from, atLeast, atMost);
     }
 
+    // A body driven at 3 m/s along the road into a resting crate, and what became of the crate: a yielding one
+    // is kept out of it without moving it; one the crate is static to, or an ordinary one, as usual.
+    [Theory]
+    [InlineData(false, false, false)] // ordinary: shoves the crate along
+    [InlineData(true, false, true)] // yielding: stopped by the crate, which stays
+    [InlineData(true, true, true)] // a static block stops it alike
+    public void YieldingBody_IsKeptOutOfADynamicBody_WithoutPushingIt(bool yielding, bool staticCrate, bool crateStays)
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.Road(scene);
+        Vector3 crateAt = new(0f, 0.25f, 0f);
+        Rigidbody? crate = null;
+        if (staticCrate) PhysicsFixture.StaticBox(scene, "Crate", crateAt, new Vector3(0.5f));
+        else crate = PhysicsFixture.DynamicBox(scene, "Crate", crateAt, size: 0.5f, mass: 1f);
+        var pusher = PhysicsFixture.DynamicBox(scene, "Pusher", new Vector3(-1.5f, 0.4f, 0f), size: 0.5f, mass: 20f);
+        pusher.UseGravity = false;
+        pusher.Yielding = yielding;
+        scene.RunFor(0.3, 0.02f);
+
+        for (int i = 0; i < 75; i++)
+        {
+            pusher.Velocity = new Vector3(3f, 0f, 0f);
+            scene.RunFrame(0.02f);
+        }
+
+        float crateMoved = crate is null ? 0f : Vector3.Distance(crate.Position, crateAt);
+        if (crateStays)
+        {
+            Assert.True(crateMoved < 0.02f, $"the crate was pushed {crateMoved:F2} m");
+            // Held on the crate's near side, not through it.
+            Assert.InRange(pusher.Position.X, -0.6f, -0.4f);
+        }
+        else
+        {
+            Assert.True(crateMoved > 1f, $"the crate moved only {crateMoved:F2} m");
+        }
+    }
+
+    // What lies on a yielding body is not lifted with it, however hard it is driven up: it sinks through it
+    // back onto the road, and the yielding body goes on up.
+    [Fact]
+    public void YieldingBody_DoesNotLiftWhatLiesOnIt()
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.Road(scene);
+        var lift = PhysicsFixture.DynamicBox(scene, "Lift", new Vector3(0f, 0.25f, 0f), size: 0.5f, mass: 5f);
+        var load = PhysicsFixture.DynamicBox(scene, "Load", new Vector3(0f, 0.7f, 0f), size: 0.4f, mass: 1f);
+        scene.RunFor(0.5, 0.02f);
+        float resting = load.Position.Y, highest = float.NegativeInfinity;
+        lift.Yielding = true;
+        lift.UseGravity = false;
+        for (int i = 0; i < 30; i++)
+        {
+            lift.Velocity = new Vector3(0f, 3f, 0f);
+            scene.RunFrame(0.02f);
+            highest = MathF.Max(highest, load.Position.Y);
+        }
+
+        Assert.True(highest <= resting + 0.01f, $"the load was lifted {highest - resting:F2} m");
+        Assert.InRange(load.Position.Y, 0.15f, 0.25f);
+        Assert.True(lift.Position.Y > 1.5f, $"the lift is at {lift.Position.Y:F2} m");
+    }
+
     [Fact]
     public void FreeFall_FollowsGravity_WithoutHiddenDamping()
     {
