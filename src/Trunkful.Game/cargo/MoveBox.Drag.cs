@@ -11,7 +11,8 @@ namespace Main;
 // the pointer ray within a few frames, so the item stays under the cursor without overshooting; the spring joint on
 // the helper body at that point only holds it there against what bumps it. The point is where the item's box, swept along the ray, first meets something, or
 // where the ray comes down to the carrying height over the trunk's walls, whichever is nearer the camera: the item
-// rides over the table and the car instead of into them.
+// rides over the table and the car instead of into them. Carried, it yields to the other cargo: it slips round what it
+// meets and pushes nothing.
 public partial class MoveBox
 {
     /// Metres the drag sweep reaches along the pointer ray.
@@ -96,6 +97,10 @@ public partial class MoveBox
             rBody.AngularDrag = config.AngularDrag;
             rBody.Drag = config.Drag;
             rBody.UseGravity = false;
+            // Carried, the item slips round the other cargo it meets instead of shoving it: driven to the pointer
+            // with a hand's authority, it would fling a light item off the pile, or push one up the pointer's
+            // ray, where the drag sweep meets it again and carries the point up after it.
+            rBody.Yielding = true;
         }
     }
 
@@ -138,7 +143,7 @@ public partial class MoveBox
         if (speed > FollowTopSpeed) velocity *= FollowTopSpeed / speed;
         // A resting item is asleep, and a sleeping body neither moves nor is tested against the trunk's volume.
         if (rBody!.IsSleeping) rBody.WakeUp();
-        // A bounded push: carried into the pile, the item nudges what lies there instead of flinging it out.
+        // Bounded, so the item gathers speed as a hand would instead of leaping at the pointer.
         Vector3 change = velocity - rBody.Velocity;
         float most = FollowAcceleration * Trunkful.Engine.Time.Clock.FixedDeltaTime;
         if (change.LengthSquared() > most * most) velocity = rBody.Velocity + change * (most / change.Length());
@@ -211,7 +216,11 @@ public partial class MoveBox
     {
         if (_glideTo is null) return;
         _glideTo = null;
-        if (rBody && !startMove) rBody!.UseGravity = true;
+        if (rBody && !startMove)
+        {
+            rBody!.UseGravity = true;
+            rBody.Yielding = false;
+        }
     }
 
     // The lowest place in the trunk the item can rest on, nearest the pointer's: where it is let go over a pile that
@@ -296,6 +305,8 @@ public partial class MoveBox
         }
 
         AimDrop();
+        // A let-go item gliding over the pile to its place still slips round what it meets.
+        if (rBody && _glideTo is null) rBody!.Yielding = false;
         _draggedLayer.Leave();
         _trunk = null;
         _carryTarget = null;
