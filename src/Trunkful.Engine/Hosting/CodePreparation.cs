@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Serilog;
 
@@ -11,8 +12,10 @@ namespace Trunkful.Engine.Hosting;
 /// computes changes. A method the main thread reaches first is compiled there, as without it.
 public static class CodePreparation
 {
-    /// Starts compiling every non-generic method and constructor of <paramref name="assemblies"/>, in that order,
-    /// on <paramref name="threads"/> background threads of low priority; the task ends when all are compiled.
+    /// Starts compiling every non-generic method and constructor of <paramref name="assemblies"/>, in that order, with
+    /// the generic code each calls for the type arguments it names (an event bus keyed by enums, the physics' trees
+    /// and lists of value types), on <paramref name="threads"/> background threads of low priority; the task ends
+    /// when all are compiled.
     public static Task Start(IReadOnlyList<Assembly> assemblies, int threads)
     {
         var started = Stopwatch.GetTimestamp();
@@ -21,15 +24,21 @@ public static class CodePreparation
         var compiled = 0;
         var lister = new Thread(() =>
         {
+            var seen = new HashSet<MethodBase>();
+            void Add(MethodBase method)
+            {
+                lock (pending)
+                {
+                    pending.Enqueue(method);
+                    Monitor.Pulse(pending);
+                }
+            }
             foreach (var assembly in assemblies)
             {
                 foreach (var method in MethodsOf(TypesOf(assembly)))
                 {
-                    lock (pending)
-                    {
-                        pending.Enqueue(method);
-                        Monitor.Pulse(pending);
-                    }
+                    Add(method);
+                    foreach (var instance in GenericCallsOf(method, seen, depth: 0)) Add(instance);
                 }
             }
             lock (pending)
@@ -64,13 +73,100 @@ public static class CodePreparation
     }
 
     /// Compiles the methods of <paramref name="types"/> on this thread; how many were compiled.
-    internal static int Compile(IEnumerable<Type> types) => MethodsOf(types).Count(TryCompile);
+    internal static int Compile(IEnumerable<Type> types)
+    {
+        var seen = new HashSet<MethodBase>();
+        return MethodsOf(types).SelectMany(m => GenericCallsOf(m, seen, depth: 0).Prepend(m)).ToList().Count(TryCompile);
+    }
+
+    private static bool IsInstantiation(MethodBase method) =>
+        !method.ContainsGenericParameters && (method.IsGenericMethod || method.DeclaringType is { IsConstructedGenericType: true });
+
+    // How deep the calls of generic code named by a method are followed into the generic code they reach.
+    private const int GenericCallDepth = 2;
+
+    /// The instantiations of generic methods, and of methods of generic types, that <paramref name="method"/> calls
+    /// by name in its code, and those they call in turn: each is compiled for its type arguments, which the methods
+    /// alone do not give. Each once, by <paramref name="seen"/>.
+    private static IEnumerable<MethodBase> GenericCallsOf(MethodBase method, HashSet<MethodBase> seen, int depth)
+    {
+        byte[]? code;
+        try
+        {
+            code = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            yield break;
+        }
+        if (code is null) yield break;
+        var typeArguments = method.DeclaringType is { IsGenericType: true } type ? type.GetGenericArguments() : null;
+        var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        foreach (var token in CalledTokens(code))
+        {
+            MethodBase? called;
+            try
+            {
+                called = method.Module.ResolveMethod(token, typeArguments, methodArguments);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                continue;
+            }
+            if (called is null || !IsInstantiation(called) || called.IsAbstract || !seen.Add(called)) continue;
+            yield return called;
+            if (depth >= GenericCallDepth) continue;
+            foreach (var deeper in GenericCallsOf(called, seen, depth + 1)) yield return deeper;
+        }
+    }
+
+    private static readonly Dictionary<short, OperandType> OperandTypes = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value, o => o.OperandType);
+
+    // The method tokens of call, callvirt, newobj, ldftn and the like, walking the code an instruction at a time.
+    private static IEnumerable<int> CalledTokens(byte[] code)
+    {
+        var i = 0;
+        while (i < code.Length)
+        {
+            short value = code[i++];
+            if (value == 0xFE)
+            {
+                if (i >= code.Length) yield break;
+                value = (short)(0xFE00 | code[i++]);
+            }
+            if (!OperandTypes.TryGetValue(value, out var operand)) yield break;
+            var size = operand switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => i + 4 <= code.Length ? 4 + 4 * BitConverter.ToInt32(code, i) : 4,
+                _ => 4,
+            };
+            if (operand == OperandType.InlineMethod && i + 4 <= code.Length) yield return BitConverter.ToInt32(code, i);
+            if (size < 0) yield break;
+            i += size;
+        }
+    }
 
     private static bool TryCompile(MethodBase method)
     {
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (IsInstantiation(method))
+            {
+                RuntimeTypeHandle[] instantiation = [.. method.DeclaringType!.GenericTypeArguments.Select(t => t.TypeHandle),
+                    .. (method.IsGenericMethod ? method.GetGenericArguments() : []).Select(t => t.TypeHandle)];
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            }
+            else
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -127,7 +127,7 @@ public sealed class SceneManager
         if (ReferenceEquals(next, Current)) return;
         var old = Current;
         Current = next;
-        next.HoldPhysicsOneFrame();
+        next.HoldPhysicsForStart();
         old?.Unload();
         Log.Information("Scene {Scene} is now current", next.Name);
         SceneChanged?.Invoke(next);

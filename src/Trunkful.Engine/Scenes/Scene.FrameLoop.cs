@@ -14,8 +14,8 @@ public sealed partial class Scene
         RunSystems(ScenePhase.FrameStart);
 
         var steps = 0;
-        var holdPhysics = _holdPhysicsOneFrame;
-        _holdPhysicsOneFrame = false;
+        var holdPhysics = _physicsHeldFrames > 0;
+        if (holdPhysics && --_physicsHeldFrames == 0) Physics.Flush();
         while (!holdPhysics && Clock.Accumulator >= Clock.FixedDeltaTime - 1e-7 && steps < Clock.MaxStepsPerFrame)
         {
             Clock.BeginPhysicsStep();
@@ -67,13 +67,15 @@ public sealed partial class Scene
         ProcessDestroyQueue();
     }
 
-    private bool _holdPhysicsOneFrame;
+    private int _physicsHeldFrames;
 
-    /// The next frame runs no physics step: its components start and it is drawn, and the time it covers is
-    /// stepped in the frame after. A scene that has just become current builds its content in its first frame
-    /// (a level's objects, their first upload) and the physics takes that content in a frame later, so that no
-    /// single frame holds both. Nothing physical happens in between, so the steps themselves are as they were.
-    public void HoldPhysicsOneFrame() => _holdPhysicsOneFrame = true;
+    /// The next two frames run no physics step: in the first the components start and it is drawn, in the second
+    /// the physics world takes in the colliders made so far, and the time both cover is stepped in the third. A
+    /// scene that has just become current builds its content in its first frame (a level's objects, their first
+    /// upload); taking that content into the physics world (thousands of ground triangles) and stepping it for the
+    /// first time are the next two, so that no single frame holds two of them. Nothing physical happens in
+    /// between, so the steps themselves are as they were.
+    public void HoldPhysicsForStart() => _physicsHeldFrames = 2;
 
     /// Runs <paramref name="frames"/> frames of a fixed length (tests and headless runs).
     public void RunFrames(int frames, float deltaSeconds = 1f / 60f)

@@ -45,6 +45,21 @@ public class CodePreparationTests
         Assert.False(Seen.Called);
     }
 
+    private static class Caller
+    {
+        // Echo<int> and the Open<(int, int)> property it reaches, which the method table alone does not name.
+        public static int Twice(Prepared p) => p.Echo(2) + p.Echo(new Open<(int, int)>()).Value.Item1;
+    }
+
+    [Fact]
+    public void Compiling_AlsoCompilesTheInstantiationsOfGenericCodeThatAMethodCalls_WithoutRunningThem()
+    {
+        // Twice, then Echo<int>, Echo<Open<(int, int)>>, Open<(int, int)>'s constructor and its Value getter.
+        Assert.Equal(5, CodePreparation.Compile([typeof(Caller)]));
+        Assert.False(Seen.Initialised);
+        Assert.False(Seen.Called);
+    }
+
     [Fact]
     public async Task StartedOnThreads_EndsOnceAnAssemblyIsCompiled()
     {

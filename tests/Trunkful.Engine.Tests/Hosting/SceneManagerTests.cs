@@ -152,7 +152,7 @@ public class SceneManagerTests
     // The frame a scene becomes current in builds its content; the physics takes it in one frame later, and
     // the time of that first frame is stepped then, so the scene's physics clock loses nothing.
     [Fact]
-    public void SceneBecomingCurrent_StartsAndDrawsItsFirstFrameWithoutAPhysicsStep_AndCatchesUpInTheNext()
+    public void SceneBecomingCurrent_StartsInItsFirstFrame_TakesInItsCollidersInTheSecond_AndStepsBothFramesTimeInTheThird()
     {
         var (first, _) = CountingScene("first");
         var second = new Scene("second") { RethrowErrors = true };
@@ -165,16 +165,23 @@ public class SceneManagerTests
 
         Assert.Equal(["first active", "frame"], calls.Entries);
         Assert.Equal(0, second.Clock.PhysicsStepCount);
+        Assert.Equal(0, second.Physics.BodyCount);
+
+        manager.RunFrame(0.02f);
+
+        Assert.Equal(["first active", "frame", "frame"], calls.Entries);
+        Assert.Equal(0, second.Clock.PhysicsStepCount);
+        Assert.Equal(1, second.Physics.BodyCount);
         Assert.Equal(10f, ball.Transform.Position.Y);
 
         manager.RunFrame(0.02f);
 
-        Assert.Equal(["first active", "frame", "step", "step", "frame"], calls.Entries);
-        Assert.Equal(2, second.Clock.PhysicsStepCount);
+        Assert.Equal(["first active", "frame", "frame", "step", "step", "step", "frame"], calls.Entries);
+        Assert.Equal(3, second.Clock.PhysicsStepCount);
         Assert.True(ball.Transform.Position.Y < 10f);
 
         manager.RunFrame(0.02f);
-        Assert.Equal(3, second.Clock.PhysicsStepCount);
+        Assert.Equal(4, second.Clock.PhysicsStepCount);
     }
 
     private sealed class CallLog : Component
