@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
         GuardBodies(afterStep: false);
         _filters.BeginStep();
+        TrimPairTable();
         _world.Step(dt, false);
         GuardBodies(afterStep: true);
 
