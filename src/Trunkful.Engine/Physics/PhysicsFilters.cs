@@ -68,8 +68,42 @@ internal sealed class PhysicsFilters(PhysicsWorld world, INarrowPhaseFilter? inn
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if ((!ba.IsActive && !bb.IsActive) || (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)) return true;
-        if (Overlap(a, b)) world.RecordTriggerOverlap(ca, cb);
+        if ((ca.IsTrigger && CentreWellInsideBox(a, b)) || (cb.IsTrigger && CentreWellInsideBox(b, a)) || Overlap(a, b))
+            world.RecordTriggerOverlap(ca, cb);
         return true;
+    }
+
+    /// How far inside a trigger's box another shape's centre must lie for the pair to overlap without a contact
+    /// test: well beyond any rounding, so the test it stands in for finds them overlapping too.
+    internal const float DeepInside = 0.01f;
+
+    /// Whether <paramref name="other"/>'s centre lies at least <see cref="DeepInside"/> inside
+    /// <paramref name="box"/>, a box trigger's shape. The centre of a solid convex shape is inside it, so the two
+    /// overlap. A cargo item resting in the trunk's volume is such a pair in nearly every step; the full test is
+    /// left for the items at its edges. A triangle, having no inside, always takes the full test.
+    internal static bool CentreWellInsideBox(RigidBodyShape box, RigidBodyShape other)
+    {
+        BoxShape boxShape;
+        var offset = JVector.Zero;
+        var turn = JMatrix.Identity;
+        if (box is BoxShape plain) boxShape = plain;
+        else if (box is TransformedShape { OriginalShape: BoxShape inner } moved)
+        {
+            boxShape = inner;
+            offset = moved.Translation;
+            turn = moved.Transformation;
+        }
+        else return false;
+        if (other is TriangleShape) return false;
+
+        other.GetCenter(out var centre);
+        var ob = other.RigidBody;
+        var tb = box.RigidBody;
+        var world = JVector.Transform(centre, ob.Orientation) + ob.Position;
+        var inBody = JVector.ConjugatedTransform(world - tb.Position, tb.Orientation) - offset;
+        var local = JVector.TransposedTransform(inBody, turn);
+        var half = boxShape.Size * 0.5f;
+        return MathF.Abs(local.X) < half.X - DeepInside && MathF.Abs(local.Y) < half.Y - DeepInside && MathF.Abs(local.Z) < half.Z - DeepInside;
     }
 
     /// Whether two shapes of a trigger pair that was inside overlap now, as the step's test would find them
@@ -78,7 +112,7 @@ internal sealed class PhysicsFilters(PhysicsWorld world, INarrowPhaseFilter? inn
         (!world.LayerMatrixCustomised || world.GetLayerCollision(LayerOf(a), LayerOf(b))) && Overlap(a, b);
 
     // Shapes in id order, as the world's own test takes them.
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    internal static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
         var ba = a.RigidBody;
