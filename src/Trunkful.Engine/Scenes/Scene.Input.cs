@@ -19,4 +19,7 @@ public sealed partial class Scene
             return _input;
         }
     }
+
+    /// The input if anything has asked for it yet.
+    internal InputSystem? InputOrNull => _input;
 }

@@ -21,4 +21,7 @@ public sealed partial class Scene
             return _rendering;
         }
     }
+
+    /// The drawing side if anything has asked for it yet.
+    internal RenderWorld? RenderingOrNull => _rendering;
 }

@@ -42,8 +42,12 @@ public sealed partial class UISystem : ISceneSystem
 
     void ISceneSystem.Run(ScenePhase phase)
     {
-        if (phase == ScenePhase.Draw) Layout(buildDrawList: true);
+        if (phase == ScenePhase.Draw && !NothingDraws) Layout(buildDrawList: true);
     }
+
+    /// Where nothing draws (a headless run) and the input lays the UI out at the start of every frame, the
+    /// draw phase's layout would only build a draw list nobody reads.
+    private bool NothingDraws => _scene.RenderingOrNull is { BuildsDrawList: false } && _scene.InputOrNull is not null;
 
     void ISceneSystem.OnSceneUnloaded()
     {

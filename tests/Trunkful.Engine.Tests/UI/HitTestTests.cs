@@ -27,6 +27,27 @@ public class HitTestTests
         Assert.Same(above.GetComponent<Image>(), f.Scene.UI.GraphicAt(Centre));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhereNothingDraws_ClicksGoWhereTheButtonIsNow_AndADrawingSceneGetsItsDrawList(bool draws)
+    {
+        var f = new UIFixture();
+        f.Scene.Rendering.BuildsDrawList = draws;
+        var clicks = new List<string>();
+        var button = f.Button("button", new Vector2(100, 100));
+        button.OnClick.Add(() => clicks.Add("button"));
+        f.Frame();
+        // Moved after the frame's layout: the next press finds it where it went.
+        button.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(300, 0);
+
+        f.Click(Centre);
+        f.Click(Centre + new Vector2(300, 0));
+
+        Assert.Equal(["button"], clicks);
+        Assert.Equal(draws ? 1 : 0, f.Scene.UI.DrawList.Length);
+    }
+
     [Fact]
     public void HigherSortOrderCanvas_IsOnTop_WhateverItsAge()
     {
