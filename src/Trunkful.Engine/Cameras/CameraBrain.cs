@@ -116,7 +116,7 @@ public sealed class CameraBrain : Component
         var needed = halfWidth / aspect;
         var widest = MathF.Tan(Math.Clamp(MathF.Max(MaxFieldOfView, fov), 1f, 170f) * (MathF.PI / 360f));
         if (needed <= widest) return (position, 2f * MathF.Atan(needed) * (180f / MathF.PI));
-        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, state.FinalOrientation);
+        var forward = Rotations.Rotate(System.Numerics.Vector3.UnitZ, state.FinalOrientation);
         var distance = state.HasLookAt
             ? MathF.Max(0.5f, System.Numerics.Vector3.Dot(state.ReferenceLookAt - position, forward))
             : FramingDistance;

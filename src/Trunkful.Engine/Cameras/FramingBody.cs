@@ -30,7 +30,7 @@ public sealed class FramingBody
         if (FollowTargetYaw)
         {
             var yaw = follow.EulerAngles.Y;
-            offset = Vector3.Transform(offset, Rotations.Euler(0, yaw, 0));
+            offset = Rotations.Rotate(offset, Rotations.Euler(0, yaw, 0));
         }
         var desired = follow.Position + offset;
         Vector3 position;

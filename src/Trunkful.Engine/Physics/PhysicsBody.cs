@@ -61,7 +61,7 @@ internal sealed class PhysicsBody
     {
         var pos = Transform.Position;
         var rot = Transform.Rotation;
-        Body.Position = ToJitter(pos + Vector3.Transform(ComOffset, rot));
+        Body.Position = ToJitter(pos + Rotations.Rotate(ComOffset, rot));
         Body.Orientation = ToJitter(rot);
         PreviousPosition = CurrentPosition = pos;
         PreviousRotation = CurrentRotation = rot;
@@ -73,7 +73,7 @@ internal sealed class PhysicsBody
     public void ReadPose(out Vector3 position, out Quaternion rotation)
     {
         rotation = Quaternion.Normalize(FromJitter(Body.Orientation));
-        position = FromJitter(Body.Position) - Vector3.Transform(ComOffset, rotation);
+        position = FromJitter(Body.Position) - Rotations.Rotate(ComOffset, rotation);
     }
 
     public void ApplyMass()
@@ -140,14 +140,14 @@ internal sealed class PhysicsBody
         var rot = _turnRequested ? _turnTarget : CurrentRotation;
         if (_moveRequested)
         {
-            var targetCom = ToJitter(_moveTarget + Vector3.Transform(ComOffset, rot));
+            var targetCom = ToJitter(_moveTarget + Rotations.Rotate(ComOffset, rot));
             Body.Velocity = (targetCom - Body.Position) * (1f / dt);
         }
         else Body.Velocity = JVector.Zero;
         if (_turnRequested)
         {
             Quaternion current = Body.Orientation;
-            var delta = Quaternion.Normalize(ToJitterQ(_turnTarget) * Quaternion.Conjugate(current));
+            var delta = Quaternion.Normalize(Rotations.Compose(ToJitterQ(_turnTarget), Quaternion.Conjugate(current)));
             if (delta.W < 0) delta = -delta;
             var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
             var s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));

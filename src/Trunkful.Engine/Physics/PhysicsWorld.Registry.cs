@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld
         var rbRot = t.Rotation;
         var inv = Quaternion.Inverse(rbRot);
         e.ComOffset = rb.CenterOfMass * Abs(t.LossyScale);
-        body.Position = ToJitter(rbPos + Vector3.Transform(e.ComOffset, rbRot));
+        body.Position = ToJitter(rbPos + Rotations.Rotate(e.ComOffset, rbRot));
         body.Orientation = ToJitter(rbRot);
 
         _solidShapes.Clear();
@@ -315,8 +315,8 @@ public sealed partial class PhysicsWorld
         {
             var ct = c.Transform;
             var scale = Abs(ct.LossyScale);
-            var localRot = Quaternion.Normalize(inv * ct.Rotation);
-            var localPos = Vector3.Transform(ct.Position - rbPos, inv) + Vector3.Transform(c.Center * scale, localRot) - e.ComOffset;
+            var localRot = Quaternion.Normalize(Rotations.Compose(inv, ct.Rotation));
+            var localPos = Rotations.Rotate(ct.Position - rbPos, inv) + Rotations.Rotate(c.Center * scale, localRot) - e.ComOffset;
             // A body placed at a non-finite pose gives non-finite offsets, which Jitter2 rejects; the step's
             // guard takes such a body out, so build it plainly meanwhile.
             if (!float.IsFinite(localPos.X + localPos.Y + localPos.Z)) localPos = Vector3.Zero;

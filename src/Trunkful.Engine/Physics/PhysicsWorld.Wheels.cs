@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -42,8 +43,8 @@ public sealed partial class PhysicsWorld
             var e = rb?.Entry;
             if (e is null || e.Removed) continue;
             var inv = Quaternion.Inverse(e.Transform.Rotation);
-            w.MountLocal = Vector3.Transform(w.Transform.Position - e.Transform.Position, inv);
-            w.MountRotationLocal = Quaternion.Normalize(inv * w.Transform.Rotation);
+            w.MountLocal = Rotations.Rotate(w.Transform.Position - e.Transform.Position, inv);
+            w.MountRotationLocal = Quaternion.Normalize(Rotations.Compose(inv, w.Transform.Rotation));
             w.Entry = e;
             e.Wheels.Insert(0, w);
             if (!_vehicles.Contains(e)) _vehicles.Add(e);
@@ -72,7 +73,7 @@ public sealed partial class PhysicsWorld
 
         Quaternion q = body.Orientation;
         Vector3 p = body.Position;
-        var up = Vector3.Transform(Vector3.UnitY, q);
+        var up = Rotations.Rotate(Vector3.UnitY, q);
         var g = MathF.Max(0f, -((Vector3)_world.Gravity).Y);
         var sprungMass = body.Mass / wheels.Count;
         var invMass = kinematic ? 0f : 1f / body.Mass;
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld
             var w = wheels[i];
             ref var s = ref _wheelStates[i];
             s = default;
-            var mount = p + Vector3.Transform(ToJitterVector(w.MountLocal - e.ComOffset), q);
+            var mount = p + Rotations.Rotate(ToJitterVector(w.MountLocal - e.ComOffset), q);
             var reach = w.SuspensionDistance + w.Radius;
             if (!WheelRay(mount, -up, reach, mask, body, out var lambda, out var normal, out var ground))
             {
@@ -115,9 +116,9 @@ public sealed partial class PhysicsWorld
             // slightly pitched body standing on a flat road must not creep.
             if (!kinematic && load > 0f) body.ApplyImpulse(n * (load * dt), centre, wakeup);
 
-            var forward = Vector3.Transform(ToJitterVector(Vector3.Transform(Vector3.UnitZ, w.MountRotationLocal)), q);
+            var forward = Rotations.Rotate(ToJitterVector(Rotations.Rotate(Vector3.UnitZ, w.MountRotationLocal)), q);
             var steer = Quaternion.CreateFromAxisAngle(up, AngleToJitter(w.SteerAngle * (MathF.PI / 180f)));
-            forward = Vector3.Transform(forward, steer);
+            forward = Rotations.Rotate(forward, steer);
             forward -= n * Vector3.Dot(forward, n);
             if (forward.LengthSquared() < 1e-8f) { w.IsGrounded = false; continue; }
             forward = Vector3.Normalize(forward);

@@ -87,10 +87,10 @@ public sealed class WheelCollider : Component
             return;
         }
         var bodyRot = e.Transform.Rotation;
-        position = e.Transform.Position + Vector3.Transform(MountLocal, bodyRot) - Vector3.Transform(Vector3.UnitY, bodyRot) * Travel;
-        rotation = bodyRot * MountRotationLocal
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Rotations.Deg2Rad)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
+        position = e.Transform.Position + Rotations.Rotate(MountLocal, bodyRot) - Rotations.Rotate(Vector3.UnitY, bodyRot) * Travel;
+        rotation = Rotations.Compose(Rotations.Compose(Rotations.Compose(bodyRot, MountRotationLocal),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * Rotations.Deg2Rad)),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle));
     }
 
     protected internal override void OnCreated() => _ = Scene!.Physics;

@@ -35,15 +35,15 @@ public sealed class Camera : Component
     {
         var local = LocalDirectionThrough(screenPoint);
         var rotation = Transform.Rotation;
-        var origin = Transform.Position + Vector3.Transform(local * Near, rotation);
-        return new Ray(origin, Vector3.Transform(local, rotation));
+        var origin = Transform.Position + Rotations.Rotate(local * Near, rotation);
+        return new Ray(origin, Rotations.Rotate(local, rotation));
     }
 
     /// A world point on screen: x, y in pixels (top-left origin), z the distance in front of the camera
     /// along its forward direction (negative behind it).
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        var local = Rotations.Rotate(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var tan = TanHalfFov;
         var depth = local.Z;
         var safe = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
@@ -63,7 +63,7 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
         var local = LocalDirectionThrough(new Vector2(screenPoint.X, screenPoint.Y));
-        return Transform.Position + Vector3.Transform(local * screenPoint.Z, Transform.Rotation);
+        return Transform.Position + Rotations.Rotate(local * screenPoint.Z, Transform.Rotation);
     }
 
     /// The world point seen at a viewport point (x, y 0–1 from the top-left corner) at a distance

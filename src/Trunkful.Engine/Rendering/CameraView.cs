@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Scenes;
 
 namespace Trunkful.Engine.Rendering;
 
@@ -12,6 +13,6 @@ public struct CameraView
     public float Far;
     public Color ClearColor;
 
-    public readonly Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public readonly Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public readonly Vector3 Forward => Rotations.Rotate(Vector3.UnitZ, Rotation);
+    public readonly Vector3 Up => Rotations.Rotate(Vector3.UnitY, Rotation);
 }

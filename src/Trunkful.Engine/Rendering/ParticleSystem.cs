@@ -117,7 +117,7 @@ public sealed class ParticleSystem : Component
         var random = _random!;
         for (var i = 0; i < count && _count < _particles.Length; i++)
         {
-            var dir = Shape == ParticleShape.Sphere ? RandomUnit(random) : Vector3.Transform(RandomInCone(random, ConeAngle), rotation);
+            var dir = Shape == ParticleShape.Sphere ? RandomUnit(random) : Rotations.Rotate(RandomInCone(random, ConeAngle), rotation);
             var offset = Radius > 0f ? RandomUnit(random) * (Radius * (float)random.NextDouble()) : Vector3.Zero;
             ref var p = ref _particles[_count++];
             p.Position = origin + offset;

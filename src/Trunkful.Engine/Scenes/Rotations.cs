@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Trunkful.Engine.Scenes;
 
 /// Rotation helpers in the engine's frame (y up, z forward, left-handed, degrees).
-public static class Rotations
+public static partial class Rotations
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
@@ -16,8 +16,8 @@ public static class Rotations
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
         var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
-        // System.Numerics applies the right operand first.
-        return qy * qx * qz;
+        // The right operand turns first.
+        return Compose(Compose(qy, qx), qz);
     }
 
     /// Euler angles in degrees, each in [0, 360), such that <see cref="Euler(Vector3)"/> gives the rotation back.

@@ -44,7 +44,7 @@ public sealed partial class Scene
         if (parent is not null)
         {
             if (worldPosition is { } p) t.LocalPosition = parent.InverseTransformPoint(p);
-            if (worldRotation is { } r) t.LocalRotation = Quaternion.Inverse(parent.Rotation) * r;
+            if (worldRotation is { } r) t.LocalRotation = Rotations.Compose(Quaternion.Inverse(parent.Rotation), r);
             t.SetParent(parent, keepWorldPlacement: false);
             if (parent.GameObject.Scene is null && clone.Scene is null) return; // cloned under a template
             if (clone.Scene is null) Adopt(clone);

@@ -76,7 +76,7 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get { UpdateWorld(); return _worldRotation; }
-        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent is null ? value : Rotations.Compose(Quaternion.Inverse(_parent.Rotation), value);
     }
 
     /// World rotation as Euler angles in degrees.
@@ -94,12 +94,12 @@ public sealed class Transform
 
     public Vector3 Forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        get => Rotations.Rotate(Vector3.UnitZ, Rotation);
         set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
     }
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Rotations.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => Rotations.Rotate(Vector3.UnitY, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -131,7 +131,7 @@ public sealed class Transform
         if (keepWorldPlacement)
         {
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
-            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            _localRotation = parent is null ? worldRot : Quaternion.Normalize(Rotations.Compose(Quaternion.Inverse(parent.Rotation), worldRot));
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
         }
@@ -149,8 +149,8 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world) => World.InverseTransformPoint(world);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformDirection(Vector3 local) => Rotations.Rotate(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Rotations.Rotate(world, Quaternion.Inverse(Rotation));
 
     /// World matrix (row-vector convention of System.Numerics: scale, then rotation, then translation).
     public Matrix4x4 LocalToWorld
@@ -165,7 +165,7 @@ public sealed class Transform
     public void Translate(Vector3 delta, bool inWorldSpace = false) =>
         Position += inWorldSpace ? delta : TransformDirection(delta);
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Rotations.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Rotations.Compose(_localRotation, Rotations.Euler(eulerDegrees));
 
     public void LookAt(Vector3 worldTarget)
     {
@@ -243,9 +243,9 @@ public sealed class Transform
         else
         {
             _parent.UpdateWorld();
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(Rotations.Compose(_parent._worldRotation, _localRotation));
             _worldScale = _parent._worldScale * _localScale;
-            _worldPosition = _parent._worldPosition + Vector3.Transform(_localPosition * _parent._worldScale, _parent._worldRotation);
+            _worldPosition = _parent._worldPosition + Rotations.Rotate(_localPosition * _parent._worldScale, _parent._worldRotation);
         }
         _worldDirty = false;
     }

@@ -6,11 +6,11 @@ namespace Trunkful.Engine.Scenes;
 /// transform's space on any thread, with the same arithmetic as <see cref="Transform"/> itself.
 public readonly record struct WorldPlacement(Vector3 Position, Quaternion Rotation, Vector3 Scale)
 {
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * Scale, Rotation);
+    public Vector3 TransformPoint(Vector3 local) => Position + Rotations.Rotate(local * Scale, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var local = Rotations.Rotate(world - Position, Quaternion.Inverse(Rotation));
         return new Vector3(SafeDivide(local.X, Scale.X), SafeDivide(local.Y, Scale.Y), SafeDivide(local.Z, Scale.Z));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trunkful.Engine.Scenes;
 using Trunkful.Engine.Cameras;
 using RigState = Trunkful.Engine.Cameras.CameraState;
 
@@ -78,7 +79,7 @@ public class CameraShake : VirtualCameraExtension
     protected override void PostPipelineStage(VirtualCamera camera, CameraStage stage, ref RigState state, float deltaSeconds)
     {
         if (stage != CameraStage.Noise || CurrentOffset == Vector3.Zero) return;
-        state.PositionCorrection += Vector3.Transform(CurrentOffset, state.RawOrientation);
+        state.PositionCorrection += Rotations.Rotate(CurrentOffset, state.RawOrientation);
     }
 
     private void Advance(float dt)
