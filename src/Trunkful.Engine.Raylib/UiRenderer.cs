@@ -11,8 +11,9 @@ namespace Trunkful.Engine.Raylib;
 
 /// Draws a scene's UI draw list over the 3D frame: procedural rectangles, rounded rectangles and
 /// ellipses, linear fills (clipped), radial fills (triangle fans), textures from content/, and text in a
-/// TrueType font from the system (DejaVu Sans when present, else raylib's built-in font).
-public sealed class UiRenderer : IOverlayRenderer, IDisposable
+/// TrueType font from the system (DejaVu Sans when present, else raylib's built-in font). Measures text in that
+/// font for the game's own line breaks (<see cref="TextMeasure"/>).
+public sealed class UiRenderer : IOverlayRenderer, ITextMeasure, IDisposable
 {
     private const int FontBaseSize = 64;
 
@@ -56,6 +57,21 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
             if (c.Kind == UIDrawKind.Text) DrawText(in c);
             else DrawImage(in c);
         }
+    }
+
+    /// The width the text is drawn at; without a window (so no font yet) the estimate.
+    public float Width(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (!_fontLoaded && !RL.IsWindowReady()) return EstimatedTextMeasure.Instance.Width(text, fontSize);
+        EnsureFont();
+        var w = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            w += Advance(cp, fontSize);
+        }
+        return w;
     }
 
     public void Dispose()

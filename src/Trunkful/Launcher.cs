@@ -7,6 +7,7 @@ using Trunkful.Engine.Audio;
 using Trunkful.Playground;
 using Trunkful.Showcase;
 using Trunkful.Engine.Storage;
+using Trunkful.Engine.UI;
 using Main.Settings;
 
 namespace Trunkful;
@@ -141,8 +142,11 @@ internal static class Launcher
             AudioClip.ContentOpener = path => content.OpenRead(path, out _);
 #pragma warning disable CA2000 // the host owns the input and the overlay and disposes them before it closes the window
             var input = new RaylibInput();
-            var overlay = new FirstFrameLog(new UiRenderer { ContentRoot = ContentFolder });
+            var ui = new UiRenderer { ContentRoot = ContentFolder };
+            var overlay = new FirstFrameLog(ui);
 #pragma warning restore CA2000
+            // The game breaks its own lines (the terms text) in the font the window draws with.
+            TextMeasure.Current = ui;
             var host = new RaylibHost(new RaylibHostOptions
             {
                 Width = options.Windowed?.Width ?? PlayerSettings.WindowWidth.Value,
@@ -165,7 +169,17 @@ internal static class Launcher
             // The built-in player drives the scene's input itself.
             scenes.SceneChanged += scene => { if (autoplay is null) scene.Input.Source = input; };
             if (scenes.Current is { } first && autoplay is null) first.Input.Source = input;
-            if (host.Run(scenes) != RaylibHost.NoDisplayExitCode)
+            int hostExit;
+            try
+            {
+                hostExit = host.Run(scenes);
+            }
+            finally
+            {
+                // The host has disposed the renderer with the window.
+                TextMeasure.Current = null;
+            }
+            if (hostExit != RaylibHost.NoDisplayExitCode)
             {
                 StoreWindowPlacement();
                 return 0;

@@ -58,6 +58,13 @@ public sealed class UIRect : Component
         AnchoredPosition = Vector2.Zero;
     }
 
+    /// The rectangle has been laid out at least once.
+    public bool IsLaidOut => HasLayout;
+
+    /// Screen pixels per canvas unit of this rectangle's height, from the last layout: what its text's glyph
+    /// height is multiplied by on screen.
+    public float PixelsPerUnit => MathF.Abs(Scale.Y);
+
     /// Size of the rectangle in canvas units, from the last layout.
     public Vector2 Size => OwnRect.Size;
 

@@ -10,9 +10,8 @@ namespace Main.UI.Popups;
 /// arrow keys, Page Up / Page Down and Home / End scroll it; "Back" (or Esc) returns to the question.
 internal sealed class TermsPage
 {
-    // The renderer breaks lines by glyph widths it alone knows; breaking here at a count of characters that
-    // always fits the body's width keeps the line count, and so the scroll range, exact.
-    internal const int CharactersPerLine = 54;
+    // The page breaks its own lines, measured in the window's font at the body's size on screen, so that it knows
+    // the line count (and so the scroll range); the renderer draws them as they are and breaks none again.
     internal const int LinesPerPage = 11;
     private const float BodyFontSize = 30f;
 
@@ -23,18 +22,24 @@ internal sealed class TermsPage
     private readonly Text _body;
     private readonly Button _up;
     private readonly Button _down;
-    private readonly List<string> _lines;
+    private readonly string _text;
+    private List<string> _lines = [];
     private float _wheelLines;
+
+    // Body width and glyph height, pixels, that the lines were broken for.
+    private (float Width, float FontSize) _wrappedFor;
     private Image[] _upArrow = [];
     private Image[] _downArrow = [];
 
-    private TermsPage(GameObject root, Text body, Button up, Button down, List<string> lines)
+    private TermsPage(GameObject root, Text body, Button up, Button down, string text)
     {
         _root = root;
         _body = body;
         _up = up;
         _down = down;
-        _lines = lines;
+        _text = text;
+        _body.WordWrap = false;
+        Fit();
     }
 
     /// The first shown line.
@@ -56,7 +61,7 @@ internal sealed class TermsPage
         var (up, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollUp", "", new Vector2(440, 150), new Vector2(80, 120), SettingsControls.RowColor, 44f);
         var (down, _) = SettingsControls.TextButton(scene, root.Transform, "ScrollDown", "", new Vector2(440, -130), new Vector2(80, 120), SettingsControls.RowColor, 44f);
         var (back, _) = SettingsControls.TextButton(scene, root.Transform, "Back", "Back", new Vector2(0, -262), new Vector2(360, 80), SettingsControls.AccentColor, 40f);
-        var page = new TermsPage(root, body, up, down, Wrap(terms.Body, CharactersPerLine))
+        var page = new TermsPage(root, body, up, down, terms.Body)
         {
             Back = back,
             _upArrow = Chevron(scene, up.Transform, pointsUp: true),
@@ -72,6 +77,7 @@ internal sealed class TermsPage
     public void Show()
     {
         FirstLine = 0;
+        Fit();
         Refresh();
         _root.SetActive(true);
     }
@@ -88,6 +94,7 @@ internal sealed class TermsPage
     public void ReadKeys(InputState input)
     {
         if (!IsShown) return;
+        if (Fit()) Scroll(0);
         if (input.IsKeyPressed(Key.Down)) Scroll(1);
         if (input.IsKeyPressed(Key.Up)) Scroll(-1);
         if (input.IsKeyPressed(Key.PageDown)) Scroll(LinesPerPage - 1);
@@ -137,35 +144,20 @@ internal sealed class TermsPage
         return arms;
     }
 
-    /// Breaks each paragraph at spaces into lines of at most <paramref name="width"/> characters; a longer word
-    /// is cut. A blank line between paragraphs stays.
-    internal static List<string> Wrap(string text, int width)
+    /// The shown lines, for tests.
+    internal IReadOnlyList<string> Lines => _lines;
+
+    /// Breaks the text again when the body's width or glyph height on screen changed (a window resize, the UI
+    /// scale); true when it did. Before the first layout it measures at the canvas's own scale.
+    internal bool Fit()
     {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var rest = word;
-                while (rest.Length > width)
-                {
-                    if (line.Length > 0) lines.Add(line);
-                    lines.Add(rest[..width]);
-                    rest = rest[width..];
-                    line = "";
-                }
-                if (line.Length == 0) line = rest;
-                else if (line.Length + 1 + rest.Length <= width) line += " " + rest;
-                else
-                {
-                    lines.Add(line);
-                    line = rest;
-                }
-            }
-            lines.Add(line);
-        }
-        while (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
-        return lines;
+        var rect = _body.GetComponent<UIRect>();
+        float pixelsPerUnit = rect is { IsLaidOut: true } ? rect.PixelsPerUnit : 1f;
+        float width = rect is { IsLaidOut: true } ? rect.ScreenRect.Width : rect?.SizeDelta.X ?? 0f;
+        float fontSize = _body.FontSize * pixelsPerUnit;
+        if ((width, fontSize) == _wrappedFor && _lines.Count > 0) return false;
+        _wrappedFor = (width, fontSize);
+        _lines = TextWrap.Lines(_text, width, fontSize, TextMeasure.Current);
+        return true;
     }
 }

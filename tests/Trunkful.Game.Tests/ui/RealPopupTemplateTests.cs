@@ -144,7 +144,10 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.True(page.IsShown);
         Assert.StartsWith(terms.Body[..30], body.Value, StringComparison.Ordinal);
         Assert.True(page.LineCount > TermsPage.LinesPerPage, "the shipped text is longer than a page, so it must scroll");
-        Assert.All(body.Value.Split('\n'), line => Assert.True(line.Length <= TermsPage.CharactersPerLine, line));
+        // Broken by the page, in the font at the body's size on screen; the renderer breaks none again.
+        Assert.False(body.WordWrap);
+        var rect = body.GetComponent<UIRect>()!;
+        Assert.All(body.Value.Split('\n'), line => Assert.True(TextMeasure.Current.Width(line, body.FontSize * rect.PixelsPerUnit) <= rect.ScreenRect.Width, line));
 
         for (var i = 0; i < page.LineCount; i++) UiScene.ButtonOf(popup, "ScrollDown").Press();
         Assert.Equal(page.LineCount - TermsPage.LinesPerPage, page.FirstLine);
@@ -207,13 +210,47 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.True(page.IsShown);
     }
 
+    /// Whole pixels per glyph, as a font hinted to the pixel grid draws: narrower glyphs do not shrink in
+    /// proportion, so a line that fits a large window can be too wide for a small one.
+    private sealed class PixelGridMeasure : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> text, float fontSize) => text.Length * MathF.Ceiling(0.6f * fontSize);
+    }
+
     [Theory]
-    [InlineData("one two three four", 9, new[] { "one two", "three", "four" })]
-    [InlineData("first\n\nsecond", 20, new[] { "first", "", "second" })]
-    [InlineData("abcdefghij k", 4, new[] { "abcd", "efgh", "ij k" })]
-    [InlineData("end\n\n", 20, new[] { "end" })]
-    public void TermsLines_BreakAtSpaces_KeepParagraphGaps_AndCutOverlongWords(string text, int width, string[] expected) =>
-        Assert.Equal(expected, TermsPage.Wrap(text, width));
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(800, 450, 1f)]
+    [InlineData(1280, 720, 0.5f)]
+    public void TermsText_IsBrokenAgain_ForTheWindowSizeAndUIScale_EveryLineInsideTheSheet(int width, int height, float uiScale)
+    {
+        var measure = new PixelGridMeasure();
+        TextMeasure.Current = measure;
+        float scaleBefore = Canvas.UserScale;
+        try
+        {
+            _scene.UI.FixedScreenSize = new System.Numerics.Vector2(1920, 1080);
+            LicensePopup? popup = null;
+            _screen.OpenPopup<LicensePopup>("LicensePopup", p => popup = p, () => { }, true, false, false);
+            _scene.RunFor(0.5, 0.02f);
+            UiScene.ButtonOf(popup!, "Terms").Press();
+            _scene.RunFrames(2);
+            var page = popup!.Page!;
+            var body = popup.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Body" && t.GameObject.Transform.Parent!.GameObject.Name == "Sheet");
+            var rect = body.GetComponent<UIRect>()!;
+
+            _scene.UI.FixedScreenSize = new System.Numerics.Vector2(width, height);
+            Canvas.UserScale = uiScale;
+            _scene.RunFrames(2);
+
+            float pixels = body.FontSize * rect.PixelsPerUnit;
+            Assert.All(page.Lines, line => Assert.True(measure.Width(line, pixels) <= rect.ScreenRect.Width, $"\"{line}\" is wider than the sheet"));
+        }
+        finally
+        {
+            TextMeasure.Current = null;
+            Canvas.UserScale = scaleBefore;
+        }
+    }
 
     private static string RepositoryRoot()
     {
