@@ -16,6 +16,9 @@ internal static class SettingsControls
     public static readonly Color NoteColor = Hex("#9AA5B8");
     public static readonly Color WaitingColor = Hex("#E0A526");
 
+    /// The track of a switch that is off, and the fill of a control that is off.
+    public static readonly Color OffColor = Hex("#5A6478");
+
     public const float RowHeight = 88f;
     public const float LabelSize = 36f;
 

@@ -26,6 +26,7 @@ internal sealed class SettingsPages
     private readonly Scene _scene;
     private readonly List<(Button Tab, GameObject Page)> _tabs = [];
     private readonly List<(Slider Slider, Text Value, IntSetting Setting)> _sliders = [];
+    private readonly List<VolumeRow> _volumeRows = [];
     private readonly List<(Toggle Toggle, BoolSetting Setting)> _switches = [];
     private readonly List<(Text Value, Func<string> Show)> _choices = [];
     private readonly List<(Text Text, KeyBinding Binding, int Slot)> _keys = [];
@@ -105,6 +106,7 @@ internal sealed class SettingsPages
                 break;
             }
         }
+        ShowVolumesLive();
         if (PlayerSettings.FullScreen.Value != DisplaySettings.FullScreen) PlayerSettings.FullScreen.Value = DisplaySettings.FullScreen;
         // Texts change only when a value did: an open popup builds no strings frame after frame.
         if (changed || _shownFullScreen != DisplaySettings.FullScreen) Refresh();
@@ -157,10 +159,46 @@ internal sealed class SettingsPages
         // The two switches keep their look and behaviour; they only move onto this page.
         Move(soundSwitch, page, new Vector2(-300f, 220f));
         Move(musicSwitch, page, new Vector2(300f, 220f));
-        Slider(page, "MasterVolume", "Master volume", 100f, PlayerSettings.MasterVolume);
-        Slider(page, "MusicVolume", "Music volume", 0f, PlayerSettings.MusicVolume);
-        Slider(page, "EffectsVolume", "Effects volume", -100f, PlayerSettings.EffectsVolume);
+        // A volume with nothing to play (its switch off) shows as off: the master scales the music and the effects.
+        bool Sound() => soundSwitch?.IsOn ?? true;
+        bool Music() => musicSwitch?.IsOn ?? true;
+        VolumeRowOf(Slider(page, "MasterVolume", "Master volume", 100f, PlayerSettings.MasterVolume), () => Sound() || Music());
+        VolumeRowOf(Slider(page, "MusicVolume", "Music volume", 0f, PlayerSettings.MusicVolume), Music);
+        VolumeRowOf(Slider(page, "EffectsVolume", "Effects volume", -100f, PlayerSettings.EffectsVolume), Sound);
+        ShowVolumesLive();
     }
+
+    /// A volume row and whether what it scales can be heard.
+    private sealed class VolumeRow(CanvasGroup group, Image? fill, Func<bool> live)
+    {
+        public readonly CanvasGroup Group = group;
+        public readonly Image? Fill = fill;
+        public readonly Func<bool> Live = live;
+        public bool? Shown;
+    }
+
+    private void VolumeRowOf(Slider slider, Func<bool> live)
+    {
+        var row = slider.Transform.Parent!.GameObject;
+        _volumeRows.Add(new VolumeRow(row.AddComponent<CanvasGroup>(), slider.FillRect?.GetComponent<Image>(), live));
+    }
+
+    // Off: the row faded, its fill grey as an off switch's track, and the slider taking no input; its value stays
+    // stored for when the switch is on again. Polled, as the switches are also set without notifying.
+    private void ShowVolumesLive()
+    {
+        foreach (var row in _volumeRows)
+        {
+            bool live = row.Live();
+            if (row.Shown == live) continue;
+            row.Shown = live;
+            row.Group.Alpha = live ? 1f : OffAlpha;
+            row.Group.Interactable = live;
+            if (row.Fill is not null) row.Fill.Color = live ? SettingsControls.AccentColor : SettingsControls.OffColor;
+        }
+    }
+
+    private const float OffAlpha = 0.45f;
 
     private void BuildDisplay(Transform page, Toggle? switchLook)
     {
@@ -235,7 +273,7 @@ internal sealed class SettingsPages
         if (_controlsStatus is not null) _controlsStatus.Value = text;
     }
 
-    private void Slider(Transform page, string name, string label, float y, IntSetting setting)
+    private Slider Slider(Transform page, string name, string label, float y, IntSetting setting)
     {
         var (slider, value) = SettingsControls.SliderRow(_scene, page, name, label, new Vector2(0f, y), 1200f, setting.Min, setting.Max);
         slider.OnValueChanged.Add(v =>
@@ -245,6 +283,7 @@ internal sealed class SettingsPages
             PlayerSettings.Apply();
         });
         _sliders.Add((slider, value, setting));
+        return slider;
     }
 
     private void Switch(Transform page, Toggle? look, string name, string label, Vector2 at, BoolSetting setting)

@@ -10,7 +10,7 @@ namespace Main.UI.Popups;
 internal sealed class SwitchLook : Component
 {
     private static readonly Color OnTrack = SettingsControls.AccentColor;
-    private static readonly Color OffTrack = SettingsControls.Hex("#5A6478");
+    private static readonly Color OffTrack = SettingsControls.OffColor;
     private static readonly Vector2 TrackSize = new(124f, 60f);
     private const float KnobSize = 48f;
     private const float KnobTravel = (124f - 60f) / 2f;

@@ -91,6 +91,41 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.Equal(0.4f, heard, 3);
     }
 
+    [Theory]
+    [InlineData(true, true, true, true, true)]
+    [InlineData(false, true, true, true, false)] // sound off: the music still plays, through the master volume
+    [InlineData(true, false, true, false, true)]
+    [InlineData(false, false, false, false, false)]
+    public void VolumeSlider_ShowsAsOff_AndTakesNoDrag_WhileNothingItScalesIsOn_AndIsLiveAgainWithIt(bool sound, bool music, bool master, bool musicVolume, bool effects)
+    {
+        _scene.UI.FixedScreenSize = new System.Numerics.Vector2(1920, 1080);
+        var input = new ScriptedInput();
+        _scene.Input.Source = input;
+        _popup._soundToggle!.IsOn = sound;
+        _popup._musicToggle!.IsOn = music;
+        _scene.RunFrames(2);
+
+        var rows = new[] { ("MasterVolume", PlayerSettings.MasterVolume, master), ("MusicVolume", PlayerSettings.MusicVolume, musicVolume), ("EffectsVolume", PlayerSettings.EffectsVolume, effects) };
+        foreach (var (row, setting, live) in rows)
+        {
+            var slider = Control<Slider>(0, row);
+            Assert.True(live == slider.IsInteractable, $"{row}: interactable {slider.IsInteractable}");
+            Assert.True(live == (slider.Transform.Parent!.GameObject.GetComponent<CanvasGroup>()!.Alpha == 1f), $"{row} drawn {(live ? "off" : "live")}");
+            int before = setting.Value;
+            var rect = slider.GetComponent<UIRect>()!.ScreenRect;
+            input.PointerDown(new System.Numerics.Vector2(rect.X + rect.Width * 0.1f, rect.Y + rect.Height / 2f));
+            _scene.RunFrames(1);
+            input.PointerUp();
+            _scene.RunFrames(1);
+            Assert.True(live == (setting.Value != before), $"{row}: {before} % became {setting.Value} %");
+        }
+
+        _popup._soundToggle.IsOn = true;
+        _popup._musicToggle.IsOn = true;
+        _scene.RunFrames(1);
+        Assert.All(rows, r => Assert.True(Control<Slider>(0, r.Item1).IsInteractable, r.Item1));
+    }
+
     [Fact]
     public void EverySwitch_DrawsItsState_GreenTrackKnobRightOn_GreyTrackKnobLeftOff_AndFollowsItsValue()
     {
