@@ -49,6 +49,9 @@ public sealed class RaylibHost
     /// Opens the window and runs until it is closed or the frame count is reached. Returns 0, or
     /// <see cref="NoDisplayExitCode"/> when no window can be opened.
     private volatile bool _closeRequested;
+    // raylib's every poll overwrites its close flag with what that poll saw, and a frame polls several times
+    // (the frame start, inside EndDrawing, the frame-rate wait), so a close is kept as soon as any poll sees it.
+    private bool _windowCloseSeen;
 
     /// Closes the window after the frame in progress (the game's quit, the built-in player being done).
     public void RequestClose() => _closeRequested = true;
@@ -117,9 +120,9 @@ public sealed class RaylibHost
             var frameStart = Stopwatch.GetTimestamp();
             // The frame reads the window system as it is now. Sampled only after a poll: raylib keeps its last poll's
             // wheel turn until the next, so a second read without one would count the same notch again.
-            RL.PollInputEvents();
+            PollWindow();
             SampleInput();
-            closing = RL.WindowShouldClose() || _closeRequested || (Options.Frames is { } n && FramesDrawn + 1 >= n);
+            closing = _windowCloseSeen || _closeRequested || (Options.Frames is { } n && FramesDrawn + 1 >= n);
             HandleWindowKeys();
             ApplyDisplaySettings(renderer);
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -158,6 +161,7 @@ public sealed class RaylibHost
                 Capture(Path.Combine(gallery, $"frame-{FramesDrawn:D6}.png"));
             RL.EndDrawing();
             // EndDrawing polled the window system's events.
+            NoteWindowClose();
             SampleInput();
             sweeper?.AfterFrame(f12);
 
@@ -182,9 +186,20 @@ public sealed class RaylibHost
             var remaining = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
             if (remaining <= 0) return;
             RL.WaitTime(Math.Min(remaining, InputPollSeconds));
-            RL.PollInputEvents();
+            PollWindow();
             SampleInput();
         }
+    }
+
+    private void PollWindow()
+    {
+        RL.PollInputEvents();
+        NoteWindowClose();
+    }
+
+    private void NoteWindowClose()
+    {
+        if (RL.WindowShouldClose()) _windowCloseSeen = true;
     }
 
     private void SampleInput()
