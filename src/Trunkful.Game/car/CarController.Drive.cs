@@ -103,6 +103,11 @@ public partial class CarController
         logic.LevelFail(LoseReason.Stuck);
     }
 
+    // A lost level takes the wheel from the player, as a won one does: the car brakes as with the stick let go
+    // and comes to rest where it is, instead of being driven on under the lose popup off the edge of the ground.
+    // (A car falling off a bridge falls on.)
+    private Vector2 StickInPlay => GameLogic.Instance is { } logic && logic && !logic.IsStarted ? Vector2.Zero : axis;
+
     // The joystick is a wanted direction on the world's ground plane, not throttle and steering: the car steers
     // towards it and drives with a torque proportional to its length, backing up when it points behind.
     private void DriveStep()
@@ -110,8 +115,9 @@ public partial class CarController
         int mode = GlobalParameters.MoveType;
         Vector3 forward = Transform.Forward;
         Vector3 velocity = BodyVelocity;
+        Vector2 stick = StickInPlay;
 
-        var d = new Vector3(axis.X, 0f, axis.Y);
+        var d = new Vector3(stick.X, 0f, stick.Y);
         float m = d.Length();
         float a = UnsignedAngle(d, forward);
 
@@ -129,7 +135,7 @@ public partial class CarController
         // Brake with the joystick let go, or when it points against a real motion. A car standing still creeps
         // by a few micrometres a second in any direction: judged by that, a push from rest could read as
         // "against the motion" and the brake, ramping up all the while, would hold the car for good.
-        bool pushed = axis.X != 0f || axis.Y != 0f;
+        bool pushed = stick.X != 0f || stick.Y != 0f;
         bool brake = mode == 0 && (!pushed || (velocity.Length() > StandingSpeed && b > 90f));
         if (brake)
         {

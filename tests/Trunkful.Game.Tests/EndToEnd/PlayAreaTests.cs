@@ -1,6 +1,7 @@
 using System.Numerics;
 using Main;
 using Main.Road;
+using Trunkful.Engine.Input;
 
 namespace Trunkful.Game.Tests.EndToEnd;
 
@@ -61,5 +62,28 @@ public sealed class PlayAreaTests
         }, 2f), $"level {level}: the car at {car.Transform.Position} is still in the race");
         Assert.True(cargo > 0, $"level {level}: the level ended as all cargo was lost, not for leaving the playable area");
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void CarDrivenOnAfterLeavingThePlayableArea_BrakesToRestInsteadOfDrivingOn()
+    {
+        using var race = new KeyboardRace(1);
+        CarController car = KeyboardRace.Car;
+        // On the grass a few metres inside the margin, facing away from the road, W held: it drives out and loses.
+        float along = 40f;
+        float half = race.Road.path.Sample(along).Width * 0.5f;
+        race.Place(race.PointAt(along, -(half + 21f)), race.HeadingAt(along) - 90f);
+        race.Keys.KeyDown(Key.W);
+        Assert.True(race.Game.RunUntil(() => !GameLogic.Instance!.IsStarted, 10f), "the car never left the playable area");
+        Assert.Equal(LoseReason.FellOffRoad, GameLogic.Instance!.LastLoseReason);
+
+        // The player keeps W down under the lose popup.
+        Vector3 lostAt = car.Transform.Position;
+        race.Frames(3 * 60);
+        Vector3 moved = car.Transform.Position - lostAt;
+        float travelled = new Vector2(moved.X, moved.Z).Length();
+        Assert.True(travelled < 5f, $"the car went on {travelled:0.0} m after the loss, at {car.carBody!.Velocity.Length():0.0} m/s");
+        Assert.True(car.carBody!.Velocity.Length() < 0.5f, $"still moving at {car.carBody.Velocity.Length():0.00} m/s");
+        Assert.Empty(race.Game.Errors);
     }
 }
