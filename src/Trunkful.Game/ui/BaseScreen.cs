@@ -122,10 +122,14 @@ public abstract class BaseScreen : Component
         var enter = input.IsKeyPressed(Key.Enter) && !IsRepeatedPress(input, Key.Enter);
         var space = input.IsKeyPressed(Key.Space) && !IsRepeatedPress(input, Key.Space);
         if (!enter && !space) return null;
-        if (input.IsKeyHeld(Key.LeftAlt) || input.IsKeyHeld(Key.RightAlt)) return null;
+        if (AltDown(input, Key.LeftAlt) || AltDown(input, Key.RightAlt)) return null;
         if (!CurrentPopupsP.TryPeek(out Popup? top) || !top || top!.IsClosing) return null;
         return top.PrimaryButton();
     }
+
+    // Held, or down and up within this frame: Alt+Enter typed in one quick stroke is over within a poll, and the
+    // window takes it for full screen all the same.
+    private static bool AltDown(InputState input, Key alt) => input.IsKeyHeld(alt) || input.IsKeyPressed(alt);
 
     /// Whether this screen presses the top popup's back button on Esc itself.
     protected virtual bool HandlesEscape => true;

@@ -316,8 +316,11 @@ public sealed class PopupKeyTests
         }
     }
 
-    [Fact]
-    public void AltEnter_LeavesThePopupOpen()
+    [Theory]
+    [InlineData(true)]
+    // One quick stroke: Alt down, Enter down and up, Alt up, all before the next frame.
+    [InlineData(false)]
+    public void AltEnter_LeavesThePopupOpen(bool altHeld)
     {
         using var game = new RealGame(() =>
         {
@@ -329,7 +332,8 @@ public sealed class PopupKeyTests
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
         game.RunUntil(() => false, 0.5f);
 
-        input.KeyDown(Key.LeftAlt);
+        if (altHeld) input.KeyDown(Key.LeftAlt);
+        else input.PressKey(Key.LeftAlt);
         input.PressKey(Key.Enter);
         game.RunUntil(() => false, 1f);
 
