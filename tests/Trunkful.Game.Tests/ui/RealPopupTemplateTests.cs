@@ -87,6 +87,37 @@ public sealed class RealPopupTemplateTests : IDisposable
         }
     }
 
+    // A portrait window is narrower than any of the panels as designed: each shrinks to stay whole on screen.
+    [Theory]
+    [InlineData("ShopPopup", 400, 700)]
+    [InlineData("StorePopup", 400, 700)]
+    [InlineData("SettingsPopup", 400, 700)]
+    [InlineData("ShopPopup", 1280, 720)]
+    [InlineData("StorePopup", 1280, 720)]
+    public void PopupPanel_StaysWholeInTheWindow(string name, int width, int height)
+    {
+        try
+        {
+            Trunkful.Engine.Rendering.Screen.SetSize(width, height);
+            Popup? popup = null;
+            _screen.OpenPopup<Popup>(name, p => popup = p, null, true, false, false);
+            _scene.RunFor(0.5, 0.02f);
+            _scene.UI.Layout();
+
+            var panel = popup!.Transform.Find("Root/Panel")!;
+            foreach (var rect in panel.GameObject.GetComponentsInChildren<UIRect>())
+            {
+                var r = rect.ScreenRect;
+                Assert.True(r.X >= 0f && r.Y >= 0f && r.X + r.Width <= width && r.Y + r.Height <= height,
+                    $"{rect.GameObject.Name} {r} reaches out of the {width}x{height} window");
+            }
+        }
+        finally
+        {
+            Trunkful.Engine.Rendering.Screen.SetSize(Trunkful.Engine.Rendering.Screen.DefaultWidth, Trunkful.Engine.Rendering.Screen.DefaultHeight);
+        }
+    }
+
     [Fact]
     public void WinPopupTemplate_PaysIntoTheCoinCurrency_ShownOnTheDisplay()
     {
