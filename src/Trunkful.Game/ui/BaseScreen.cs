@@ -70,7 +70,7 @@ public abstract class BaseScreen : Component
 
     /// The close or back button of the popup on top that is not already closing; null when there is none.
     public Button? TopBackButton() =>
-        CurrentPopupsP.TryPeek(out Popup? top) && top && !top!.IsClosing ? top.BackButton() : null;
+        CurrentPopupsP.TryPeek(out Popup? top) && top && !top!.IsClosing && top.TakesAnswers ? top.BackButton() : null;
 
     /// The popup on top reads the keys itself (see <see cref="Popup.ReadsKeys"/>).
     public bool TopReadsKeys => CurrentPopupsP.TryPeek(out Popup? top) && top && top!.ReadsKeys;
@@ -79,6 +79,7 @@ public abstract class BaseScreen : Component
     /// close or back button (the game screen leaves Esc to its pause key, which asks for the same button first).
     protected override void OnFrame()
     {
+        LiftAnswerShields();
         var input = Scene!.Input.State;
         var escape = HandlesEscape && input.IsKeyPressed(Key.Escape);
         var primary = escape ? null : TopPrimaryFor(input);
@@ -90,6 +91,8 @@ public abstract class BaseScreen : Component
         }
 
         if (primary is null) return;
+        // Too soon to be an answer to it: the key stays the popup's (TakesPopupKey), and presses nothing.
+        if (!CurrentPopupsP.Peek().TakesAnswers) return;
         _primaryPressedFrame = Clock.FrameCount;
         var key = input.IsKeyPressed(Key.Enter) && !IsRepeatedPress(input, Key.Enter) ? Key.Enter : Key.Space;
         if (input.IsKeyHeld(key))
@@ -241,14 +244,53 @@ public abstract class BaseScreen : Component
             button.OnClick.Add(popup.Close);
         }
         popup.Transform.LocalPosition = Vector3.Zero;
+        popup.AnswerShield = CreateAnswerShield();
         CurrentPopupsP.Push(popup);
+    }
+
+    // A clear full-screen image over the new popup: it takes the clicks until the popup takes answers, so a click
+    // meant for what was there before presses none of the popup's buttons, nor its backdrop, nor the world.
+    private GameObject CreateAnswerShield()
+    {
+        var shield = Scene!.CreateObject("AnswerShield");
+        shield.SetActive(false);
+        var image = shield.AddComponent<Image>();
+        image.Color = new Color(0f, 0f, 0f, 0f);
+        var rect = shield.AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = Vector2.Zero;
+        shield.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        shield.Transform.SetParent(ParentTransform, keepWorldPlacement: false);
+        shield.SetActive(true);
+        return shield;
+    }
+
+    private void LiftAnswerShields()
+    {
+        foreach (Popup popup in CurrentPopupsP)
+        {
+            if (popup && popup.AnswerShield is not null && popup.TakesAnswers) RemoveShield(popup);
+        }
+    }
+
+    private void RemoveShield(Popup popup)
+    {
+        if (popup.AnswerShield is { } shield && shield) Destroy(shield);
+        popup.AnswerShield = null;
     }
 
     private Transform? ParentTransform => popupsParentToScale ? popupsParentToScale!.Transform : Transform;
 
     private Image? PopEntries()
     {
-        if (CurrentPopupsP.Count > 0 && !CurrentPopupsP.Pop()) return null;
+        if (CurrentPopupsP.Count > 0)
+        {
+            Popup popped = CurrentPopupsP.Pop();
+            RemoveShield(popped);
+            if (!popped) return null;
+        }
         if (_currentPanelsP.Count == 0) return null;
         var backdrop = _currentPanelsP.Pop();
         return backdrop ? backdrop : null;

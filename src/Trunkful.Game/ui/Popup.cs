@@ -29,8 +29,20 @@ public abstract class Popup : Component
     /// Raised when the popup is gone: after the hide animation, or at once on a fast close.
     public readonly UIEvent onClose = new();
 
+    /// Real seconds a popup is on screen before a key or a click answers it. Popups come by themselves (the
+    /// start popup after the unlock popup closed on its timer, a result popup at the finish), and a press made
+    /// sooner than a player can see and read one was meant for what was there before.
+    public const float AnswerDelaySeconds = 0.4f;
+
     private bool _isClosed;
     private bool _isGone;
+
+    // Its first frame: real time and frame number. NaN until then.
+    private double _shownAt = double.NaN;
+    private long _shownFrame;
+
+    /// Catches clicks over the popup until it takes answers; placed and taken away by the screen.
+    internal GameObject? AnswerShield { get; set; }
 
     /// <see cref="Close"/> was called: the popup is on its way out.
     public bool IsClosing => _isClosed || _isGone;
@@ -95,9 +107,16 @@ public abstract class Popup : Component
 
     protected override void OnCreated() => OnAwake();
 
+    /// The popup has been on screen long enough to be answered (see <see cref="AnswerDelaySeconds"/>): from its
+    /// second drawn frame on, since a press read in the frame after the first was made before that frame was seen.
+    public bool TakesAnswers => !double.IsNaN(_shownAt) && Clock.FrameCount >= _shownFrame + 2
+        && Clock.RealTimeSinceStartup - _shownAt >= AnswerDelaySeconds;
+
     protected override void OnFirstActive()
     {
         if (_isGone) return;
+        _shownAt = Clock.RealTimeSinceStartup;
+        _shownFrame = Clock.FrameCount;
         if (_root)
         {
             _root!.Enable(onOpen.Invoke);

@@ -35,7 +35,7 @@ public sealed class PopupKeyTests
     }
 
     // The tutorial as a new player meets it: its win popup, the unlock popup after it, then the first main
-    // level's start popup, each pressed by the key as soon as it begins to fade in.
+    // level's start popup. A key pressed as each comes up is no answer to it; pressed once it is seen, it goes on.
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
@@ -52,21 +52,96 @@ public sealed class PopupKeyTests
         Assert.True(game.RunUntil(() => Top() is WinPopup, 120f), $"no win popup; stage {GameLogic.Instance?.GlobalStage}");
         var win = (WinPopup)Top()!;
         input.PressKey(key);
+        game.RunUntil(() => false, 0.3f);
+        Assert.Same(win, Top());
+        game.RunUntil(() => false, Popup.AnswerDelaySeconds);
+        input.PressKey(key);
         Assert.True(game.RunUntil(() => Top() is UnlockPopup, 1f), $"{key} did not press Next on the tutorial's win popup");
         Assert.Equal((double)win.ccr_protectValue, CurrencyStorage.CoinsCount);
 
         // Esc over it neither closes it nor pauses; the key goes on at once, not when it closes by itself.
         var unlock = Top()!;
         input.PressKey(Key.Escape);
-        game.RunUntil(() => false, 0.2f);
+        game.RunUntil(() => false, Popup.AnswerDelaySeconds + 0.1f);
         Assert.Same(unlock, Top());
         Assert.False(GameLogic.Instance!.IsPaused);
         input.PressKey(key);
         Assert.True(game.RunUntil(() => Top() is StartGamePopup, 0.6f), $"{key} did not go on from the unlock popup; top {Top()?.GameObject.Name}");
 
         input.PressKey(key);
+        game.RunUntil(() => false, 0.2f);
+        Assert.False(GameLogic.Instance!.IsStarted, $"{key} pressed as the start popup came up started the level");
+        game.RunUntil(() => false, Popup.AnswerDelaySeconds);
+        input.PressKey(key);
         Assert.True(game.RunUntil(() => GameLogic.Instance!.IsInPlay, 1f), $"{key} did not start the first main level");
         Assert.Equal(1, GlobalLevelParameters.LevelNumberTutorial);
+        Assert.Empty(game.Errors);
+    }
+
+    public enum Chain { UnlockClosesByItself, LosePopupAnswered, RestartKey }
+
+    public enum Answer { Space, Enter, ClickOnPlay }
+
+    // However the start popup comes (after the unlock popup closed on its timer, after Try again on the lose
+    // popup, after the restart key), a key or a click that lands as it comes up was meant for what was there
+    // before: the start popup stays until the player, having seen it, answers it.
+    [Theory]
+    [InlineData(Chain.UnlockClosesByItself, Answer.Space)]
+    [InlineData(Chain.UnlockClosesByItself, Answer.Enter)]
+    [InlineData(Chain.UnlockClosesByItself, Answer.ClickOnPlay)]
+    [InlineData(Chain.LosePopupAnswered, Answer.Space)]
+    [InlineData(Chain.RestartKey, Answer.ClickOnPlay)]
+    public void PressAsTheStartPopupComesUp_IsNoAnswerToIt(Chain chain, Answer answer)
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.StartLevel(), "the level did not start");
+        GameScreen screen = GameScreen.Instance!;
+        GameLogic logic = GameLogic.Instance!;
+        Popup? Top() => screen.CurrentPopupsP.TryPeek(out Popup? top) && top && !top.IsClosing ? top : null;
+
+        switch (chain)
+        {
+            case Chain.UnlockClosesByItself:
+                logic.LevelWin();
+                Assert.True(game.RunUntil(() => Top() is WinPopup, 3f), "no win popup");
+                game.RunUntil(() => false, 0.5f);
+                input.PressKey(Key.Space);
+                Assert.True(game.RunUntil(() => Top() is UnlockPopup, 1f), "no unlock popup");
+                break;
+            case Chain.LosePopupAnswered:
+                logic.LevelFail(LoseReason.FellOffRoad);
+                Assert.True(game.RunUntil(() => Top() is LosePopup, 3f), "no lose popup");
+                game.RunUntil(() => false, 0.5f);
+                input.PressKey(Key.Space);
+                break;
+            case Chain.RestartKey:
+                input.PressKey(Key.R);
+                break;
+        }
+        Assert.True(game.RunUntil(() => Top() is StartGamePopup, 5f), $"no start popup after {chain}; top {Top()?.GameObject.Name}");
+        var start = Top()!;
+
+        void Press()
+        {
+            if (answer != Answer.ClickOnPlay) input.PressKey(answer == Answer.Space ? Key.Space : Key.Enter);
+            else input.Tap(start.GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == "Start").GetComponent<Trunkful.Engine.UI.UIRect>()!.ScreenRect.Center);
+        }
+
+        // In its first frames, and as it has faded in.
+        foreach (float after in new[] { RealGame.Frame, 0.2f })
+        {
+            game.RunUntil(() => false, after);
+            Press();
+            game.RunUntil(() => false, RealGame.Frame * 2f);
+            Assert.True(logic.IsStartPending, $"a press {after} s after the start popup came up started the level");
+            Assert.Same(start, Top());
+        }
+
+        game.RunUntil(() => false, Popup.AnswerDelaySeconds);
+        Press();
+        Assert.True(game.RunUntil(() => logic.IsInPlay, 1f), "a press on the start popup once seen did not start the level");
         Assert.Empty(game.Errors);
     }
 
@@ -86,7 +161,7 @@ public sealed class PopupKeyTests
         logic.LevelFail(LoseReason.CargoLost);
         Assert.True(game.RunUntil(() => screen.CurrentPopupsP.TryPeek(out Popup? top) && top is LosePopup, 3f), "no lose popup");
         input.PressKey(Key.Escape);
-        game.RunUntil(() => false, 0.3f);
+        game.RunUntil(() => false, Popup.AnswerDelaySeconds + 0.1f);
         Assert.IsType<LosePopup>(screen.CurrentPopupsP.Peek());
         Assert.False(logic.IsPaused);
 
@@ -96,8 +171,8 @@ public sealed class PopupKeyTests
         Assert.Empty(game.Errors);
     }
 
-    // Over the start popup, each popup a new player can open: Enter or Space, pressed while it fades in, is its
-    // Close (the store's takes the player back to the shop).
+    // Over the start popup, each popup a new player can open: Enter or Space, pressed while it fades in, does
+    // nothing; pressed once it is seen, it is its Close (the store's takes the player back to the shop).
     [Theory]
     [InlineData(Key.Enter, new[] { "Settings" }, "StartGamePopup")]
     [InlineData(Key.Space, new[] { "Shop" }, "StartGamePopup")]
@@ -119,6 +194,12 @@ public sealed class PopupKeyTests
             game.RunUntil(() => false, 0.1f);
         }
 
+        string opened = screen.CurrentPopupsP.Peek().GameObject.Name;
+        input.PressKey(key);
+        game.RunUntil(() => false, 0.2f);
+        Assert.Equal(opened, screen.CurrentPopupsP.Peek().GameObject.Name);
+
+        game.RunUntil(() => false, Popup.AnswerDelaySeconds);
         input.PressKey(key);
         game.RunUntil(() => false, 0.5f);
         Assert.Equal(expectedTop, screen.CurrentPopupsP.Peek().GameObject.Name);
@@ -141,7 +222,7 @@ public sealed class PopupKeyTests
         game.RunUntil(() => false, 0.5f);
         screen.CurrentPopupsP.Peek().GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == "Settings").Press();
         Assert.True(game.RunUntil(() => screen.CurrentPopupsP.Count == 2, 1f), "Settings opened nothing");
-        game.RunUntil(() => false, 0.3f);
+        game.RunUntil(() => false, Popup.AnswerDelaySeconds + 0.1f);
 
         input.KeyDown(key);
         Assert.True(game.RunUntil(() => screen.CurrentPopupsP.Count == 1, 1f), $"{key} did not close the settings");
