@@ -77,6 +77,11 @@ public sealed partial class Scene
     /// between, so the steps themselves are as they were.
     public void HoldPhysicsForStart() => _physicsHeldFrames = 2;
 
+    /// Content made in this frame, after its physics steps (a level built in the same scene): the next frame takes
+    /// its colliders into the physics world without a step, and the frame after steps the time of both, so that
+    /// taking them in and the first step are not one frame. Nothing physical happens in between.
+    public void HoldPhysicsForBuild() => _physicsHeldFrames = Math.Max(_physicsHeldFrames, 1);
+
     /// Runs <paramref name="frames"/> frames of a fixed length (tests and headless runs).
     public void RunFrames(int frames, float deltaSeconds = 1f / 60f)
     {

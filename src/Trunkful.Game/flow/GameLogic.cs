@@ -250,6 +250,8 @@ public sealed class GameLogic : Component
             _camera!.target = _player!.GameObject;
         foreach (IGenerator generator in LiveGenerators())
             generator.Generate();
+        // The level's ground goes into the physics world in the next frame, and its first step in the one after.
+        Scene!.HoldPhysicsForBuild();
         StartTime = Now;
         // The level a win leads to is known now: its ground is built on a worker while this one is played.
         Road.TerrainPrebuild.Start(LevelAfterWin()?.LevelObject);

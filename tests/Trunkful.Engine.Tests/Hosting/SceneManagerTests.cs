@@ -184,6 +184,27 @@ public class SceneManagerTests
         Assert.Equal(4, second.Clock.PhysicsStepCount);
     }
 
+    [Fact]
+    public void ContentBuiltInARunningScene_GoesIntoThePhysicsWorldTheNextFrame_AndIsSteppedTheFrameAfter()
+    {
+        var scene = new Scene("level") { RethrowErrors = true };
+        scene.RunFrames(3);
+        var steps = scene.Clock.PhysicsStepCount;
+
+        var ball = PhysicsFixture.DynamicBox(scene, "Ball", new Vector3(0f, 10f, 0f));
+        scene.HoldPhysicsForBuild();
+        scene.RunFrame(0.02f);
+
+        Assert.Equal(steps, scene.Clock.PhysicsStepCount);
+        Assert.Equal(1, scene.Physics.BodyCount);
+        Assert.Equal(10f, ball.Transform.Position.Y);
+
+        scene.RunFrame(0.02f);
+
+        Assert.Equal(steps + 2, scene.Clock.PhysicsStepCount);
+        Assert.True(ball.Transform.Position.Y < 10f);
+    }
+
     private sealed class CallLog : Component
     {
         public List<string> Entries { get; } = [];
