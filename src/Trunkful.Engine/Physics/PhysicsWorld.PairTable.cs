@@ -15,8 +15,9 @@ public sealed partial class PhysicsWorld
     private static readonly MethodInfo? s_resizePairs = s_potentialPairs?.FieldType.GetMethod(
         "Resize", BindingFlags.NonPublic | BindingFlags.Instance, null, [typeof(int)], null);
 
-    /// Smallest pair table kept: small enough to walk in a few hundred nanoseconds.
-    internal const int MinimumPairSlots = 1024;
+    /// Smallest pair table kept: small enough to walk in a microsecond or two, and over twice the pairs a level holds
+    /// at most, so that it seldom has to grow back to the library's size.
+    internal const int MinimumPairSlots = 2048;
 
     /// Whether <see cref="TrimPairTable"/> can size the pair table with this build of the physics library.
     internal static bool CanTrimPairTable => s_resizePairs is not null;
