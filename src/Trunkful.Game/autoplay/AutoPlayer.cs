@@ -535,24 +535,54 @@ public sealed class AutoPlayer : Component
         Vector3 position = car.Transform.Position;
         bool onRoad = route is not null && road;
         Vector3 from = onRoad ? road!.Transform.TransformPoint(road.path.PositionAt(route!.Progress)) : position;
-        for (float t = 0f; t <= GiveWaySeconds; t += 0.1f)
+        // The car's way first, then each obstacle along it: one that stays farther from the whole way than its lap
+        // can take it in that time is not followed along its lap at every instant.
+        Span<float> times = stackalloc float[64];
+        Span<Vector3> way = stackalloc Vector3[64];
+        int steps = 0;
+        for (float t = 0f; t <= GiveWaySeconds && steps < way.Length; t += 0.1f)
         {
             float travelled = acceleration >= 0f
                 ? speed * t + 0.5f * acceleration * t * t
                 : MathF.Min(speed * t + 0.5f * acceleration * t * t, speed * speed / (-2f * acceleration));
-            Vector3 at = onRoad
+            times[steps] = t;
+            way[steps++] = onRoad
                 ? position + road!.Transform.TransformPoint(road.path.PositionAt(route!.Progress + travelled)) - from
                 : position + car.Transform.Forward * travelled;
-            foreach (CarMoverTrap mover in movers)
+        }
+
+        Span<bool> far = movers.Count <= 64 ? stackalloc bool[movers.Count] : new bool[movers.Count];
+        for (int i = 0; i < movers.Count; i++)
+            far[i] = movers[i] && movers[i].carMover && FarFromTheWay(movers[i], way[..steps], GiveWayReach + MoverRadius(movers[i]));
+
+        for (int step = 0; step < steps; step++)
+        {
+            for (int i = 0; i < movers.Count; i++)
             {
-                if (!mover || !mover.carMover) continue;
-                Vector3 d = mover.PositionAfter(t) - at;
+                CarMoverTrap mover = movers[i];
+                if (far[i] || !mover || !mover.carMover) continue;
                 float reach = GiveWayReach + MoverRadius(mover);
+                Vector3 d = mover.PositionAfter(times[step]) - way[step];
                 if (d.X * d.X + d.Z * d.Z < reach * reach) return true;
             }
         }
 
         return false;
+    }
+
+    // Whether the obstacle stays out of reach of every point of the way for as long as the way lasts: farther from
+    // all of it now than its lap takes it in that time, with a metre to spare for rounding.
+    private static bool FarFromTheWay(CarMoverTrap mover, ReadOnlySpan<Vector3> way, float reach)
+    {
+        Vector3 now = mover.carMover!.Transform.Position;
+        float clear = reach + mover.FarthestWithin(GiveWaySeconds + 0.5f) + 1f;
+        foreach (Vector3 at in way)
+        {
+            float dx = at.X - now.X, dz = at.Z - now.Z;
+            if (dx * dx + dz * dz <= clear * clear) return false;
+        }
+
+        return true;
     }
 
     private static float MoverRadius(CarMoverTrap mover) =>

@@ -100,6 +100,11 @@ public class CarMoverTrap : Component
         return at;
     }
 
+    /// How far from where it is now the obstacle can be within <paramref name="seconds"/> of its lap: at most
+    /// the length of lap it covers (<see cref="PositionAfter"/> walks no farther).
+    public float FarthestWithin(float seconds) =>
+        parsedPoints.Count < 2 || TimeToOne <= 0f || !float.IsFinite(seconds) ? 0f : MathF.Max(0f, seconds) / TimeToOne;
+
     /// Points along the one Bézier curve whose control points are all of <paramref name="points"/>:
     /// n × round(smoothness) of them (smoothness at least 1), from the first point to the last.
     public static List<Vector3> MakeSmoothCurve(List<Vector3> points, float smoothness)

@@ -88,6 +88,37 @@ public sealed class CarPiecesTests : IDisposable
     }
 
     [Fact]
+    public void MovingObstacle_IsNeverFartherAheadOnItsLapThanItCanCover()
+    {
+        var trap = _s.Scene.CreateObject("Trap");
+        var corners = new List<GameObject?>();
+        foreach (var at in new[] { new Vector3(0f, 0f, 10f), new Vector3(6f, 0f, 10f), new Vector3(6f, 0f, 16f) })
+        {
+            var corner = _s.Scene.CreateObject("Corner");
+            corner.Transform.Position = at;
+            corners.Add(corner);
+        }
+        var mover = _s.Scene.CreateObject("Mover");
+        var component = trap.AddComponent<CarMoverTrap>();
+        component.points = corners;
+        component.carMover = mover;
+        component.SegmentSize = 0.5f;
+        component.TimeToOne = 0.3f;
+        for (int frame = 0; frame < 120; frame += 7)
+        {
+            _s.Frames(7);
+            var now = mover.Transform.Position;
+            foreach (var seconds in new[] { 0f, 0.1f, 0.7f, 1.5f, 3f, 9f })
+                Assert.True(Vector3.Distance(component.PositionAfter(seconds), now) <= component.FarthestWithin(seconds) + 1e-3f,
+                    $"{seconds} s ahead from {now}");
+        }
+
+        // Standing still, it covers nothing.
+        component.TimeToOne = 0f;
+        Assert.Equal(0f, component.FarthestWithin(3f));
+    }
+
+    [Fact]
     public void MovingObstacle_WithoutTwoDistinctCorners_StaysPut_AndSaysWhy()
     {
         using var log = new LogCapture();
