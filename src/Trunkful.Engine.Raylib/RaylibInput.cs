@@ -25,6 +25,7 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
     private IButtonEventSource? _buttonEvents;
     private ButtonEventPointer? _buttons;
     private bool _buttonEventsOpened;
+    private bool _altDownAtLastPoll;
 
     /// Samples the devices as raylib saw them at its last poll of events.
     public void Poll()
@@ -50,8 +51,10 @@ public sealed class RaylibInput : IInputFeeder, IInputSource, IDisposable
             _latch.SampleKey(KeyMap[i].Key, RL.IsKeyDown(KeyMap[i].Raylib));
         // The queue is filled by key events, so it holds a press whose release came in the same poll. This is its
         // one reader: the window's own keys are handed on from here.
-        // Alt may have come up again within the poll, after its Enter.
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt may have come up again within the poll, after its Enter, or have gone down at the end of the last one.
+        var altNow = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        var alt = altNow || _altDownAtLastPoll;
+        _altDownAtLastPoll = altNow;
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
             if (!ByRaylibKey.TryGetValue((KeyboardKey)k, out var key)) continue;

@@ -130,9 +130,9 @@ public abstract class BaseScreen : Component
         return top.PrimaryButton();
     }
 
-    // Held, or down and up within this frame: Alt+Enter typed in one quick stroke is over within a poll, and the
-    // window takes it for full screen all the same.
-    private static bool AltDown(InputState input, Key alt) => input.IsKeyHeld(alt) || input.IsKeyPressed(alt);
+    // Held, or down or up within this frame: Alt+Enter typed in one quick stroke is over within a poll or two, and
+    // the window takes it for full screen all the same.
+    private static bool AltDown(InputState input, Key alt) => input.IsKeyHeld(alt) || input.IsKeyPressed(alt) || input.IsKeyReleased(alt);
 
     /// Whether this screen presses the top popup's back button on Esc itself.
     protected virtual bool HandlesEscape => true;

@@ -398,10 +398,12 @@ public sealed class PopupKeyTests
     }
 
     [Theory]
-    [InlineData(true)]
+    [InlineData("held")]
     // One quick stroke: Alt down, Enter down and up, Alt up, all before the next frame.
-    [InlineData(false)]
-    public void AltEnter_LeavesThePopupOpen(bool altHeld)
+    [InlineData("tapped")]
+    // The same stroke across a frame's end: Alt down in one frame, Enter and Alt's release in the next.
+    [InlineData("released")]
+    public void AltEnter_LeavesThePopupOpen(string alt)
     {
         using var game = new RealGame(() =>
         {
@@ -413,8 +415,13 @@ public sealed class PopupKeyTests
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
         game.RunUntil(() => false, 0.5f);
 
-        if (altHeld) input.KeyDown(Key.LeftAlt);
-        else input.PressKey(Key.LeftAlt);
+        if (alt == "tapped") input.PressKey(Key.LeftAlt);
+        else input.KeyDown(Key.LeftAlt);
+        if (alt == "released")
+        {
+            game.Scene.RunFrame(RealGame.Frame);
+            input.KeyUp(Key.LeftAlt);
+        }
         input.PressKey(Key.Enter);
         game.RunUntil(() => false, 1f);
 
