@@ -174,21 +174,21 @@ public sealed class RealPopupTemplateTests : IDisposable
         var body = popup.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Body" && t.GameObject.Transform.Parent!.GameObject.Name == "Sheet");
         Assert.True(page.IsShown);
         Assert.StartsWith(terms.Body[..30], body.Value, StringComparison.Ordinal);
-        Assert.True(page.LineCount > TermsPage.LinesPerPage, "the shipped text is longer than a page, so it must scroll");
+        Assert.True(page.LineCount > page.LinesPerPage, "the shipped text is longer than a page, so it must scroll");
         // Broken by the page, in the font at the body's size on screen; the renderer breaks none again.
         Assert.False(body.WordWrap);
         var rect = body.GetComponent<UIRect>()!;
         Assert.All(body.Value.Split('\n'), line => Assert.True(TextMeasure.Current.Width(line, body.FontSize * rect.PixelsPerUnit) <= rect.ScreenRect.Width, line));
 
         for (var i = 0; i < page.LineCount; i++) UiScene.ButtonOf(popup, "ScrollDown").Press();
-        Assert.Equal(page.LineCount - TermsPage.LinesPerPage, page.FirstLine);
+        Assert.Equal(page.LineCount - page.LinesPerPage, page.FirstLine);
         Assert.EndsWith(terms.Body.Split('\n')[^1], body.Value, StringComparison.Ordinal);
 
         var keys = new Trunkful.Engine.Input.ScriptedInput();
         _scene.Input.Source = keys;
         keys.PressKey(Trunkful.Engine.Input.Key.Up);
         _scene.RunFrames(2);
-        Assert.Equal(page.LineCount - TermsPage.LinesPerPage - 1, page.FirstLine);
+        Assert.Equal(page.LineCount - page.LinesPerPage - 1, page.FirstLine);
 
         keys.PressKey(Trunkful.Engine.Input.Key.Enter);
         _scene.RunFrames(2);
@@ -218,7 +218,7 @@ public sealed class RealPopupTemplateTests : IDisposable
         UiScene.ButtonOf(popup!, "Terms").Press();
         _scene.RunFrames(1);
         var page = popup!.Page!;
-        int last = page.LineCount - TermsPage.LinesPerPage;
+        int last = page.LineCount - page.LinesPerPage;
         var input = new Trunkful.Engine.Input.ScriptedInput();
         _scene.Input.Source = input;
 
@@ -235,9 +235,9 @@ public sealed class RealPopupTemplateTests : IDisposable
         Assert.Equal(0, After(i => i.Wheel(50f)));
         Assert.Equal(last, After(i => i.Wheel(-50f)));
         Assert.Equal(0, After(i => i.PressKey(Trunkful.Engine.Input.Key.Home)));
-        Assert.Equal(TermsPage.LinesPerPage - 1, After(i => i.PressKey(Trunkful.Engine.Input.Key.PageDown)));
+        Assert.Equal(page.LinesPerPage - 1, After(i => i.PressKey(Trunkful.Engine.Input.Key.PageDown)));
         Assert.Equal(last, After(i => i.PressKey(Trunkful.Engine.Input.Key.End)));
-        Assert.Equal(last - (TermsPage.LinesPerPage - 1), After(i => i.PressKey(Trunkful.Engine.Input.Key.PageUp)));
+        Assert.Equal(last - (page.LinesPerPage - 1), After(i => i.PressKey(Trunkful.Engine.Input.Key.PageUp)));
         Assert.True(page.IsShown);
     }
 
@@ -252,7 +252,10 @@ public sealed class RealPopupTemplateTests : IDisposable
     [InlineData(1920, 1080, 1f)]
     [InlineData(800, 450, 1f)]
     [InlineData(1280, 720, 0.5f)]
-    public void TermsText_IsBrokenAgain_ForTheWindowSizeAndUIScale_EveryLineInsideTheSheet(int width, int height, float uiScale)
+    [InlineData(400, 700, 1f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1000, 500, 1f)]
+    public void TermsText_IsBrokenAgain_ForTheWindowSizeAndUIScale_EveryLineInsideTheSheet_ReadableAndInTheWindow(int width, int height, float uiScale)
     {
         var measure = new PixelGridMeasure();
         TextMeasure.Current = measure;
@@ -275,6 +278,18 @@ public sealed class RealPopupTemplateTests : IDisposable
 
             float pixels = body.FontSize * rect.PixelsPerUnit;
             Assert.All(page.Lines, line => Assert.True(measure.Width(line, pixels) <= rect.ScreenRect.Width, $"\"{line}\" is wider than the sheet"));
+            Assert.True(pixels >= 15f, $"the terms text is {pixels:F1} px high");
+            Assert.Equal(Math.Min(page.LinesPerPage, page.LineCount - page.FirstLine), body.Value.Split('\n').Length);
+
+            // The page stands whole in the window, with its arrows and Back on it; a portrait window's is as tall as the window.
+            Trunkful.Engine.UI.Rect Of(string name) => popup.GetComponentsInChildren<UIRect>().First(r => r.GameObject.Name == name).ScreenRect;
+            static bool Inside(Trunkful.Engine.UI.Rect inner, Trunkful.Engine.UI.Rect outer) =>
+                inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+            var pageRect = Of("TermsPage");
+            Assert.True(Inside(pageRect, new Trunkful.Engine.UI.Rect(0, 0, width, height)), $"the page {pageRect} runs out of the {width}×{height} window");
+            foreach (string part in new[] { "Sheet", "ScrollUp", "ScrollDown", "Back", "Title" })
+                Assert.True(Inside(Of(part), pageRect), $"{part} runs off the page");
+            if (height > width) Assert.True(pageRect.Height >= 0.85f * height, $"the page is {pageRect.Height:F0} px of a {height} px window");
         }
         finally
         {
