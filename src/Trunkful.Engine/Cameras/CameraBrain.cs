@@ -4,7 +4,8 @@ using Trunkful.Engine.Scenes;
 namespace Trunkful.Engine.Cameras;
 
 /// Sits on the real camera: each frame (after the late frame calls) shows the active virtual camera with
-/// the highest priority, blending from the previous one over <see cref="DefaultBlendSeconds"/>, by writing
+/// the highest priority, blending from the previous one over <see cref="DefaultBlendSeconds"/> (or the new one's
+/// own <see cref="VirtualCamera.BlendInSeconds"/>), by writing
 /// its object's placement and the <see cref="Camera"/>'s field of view.
 public sealed class CameraBrain : Component
 {
@@ -65,12 +66,13 @@ public sealed class CameraBrain : Component
 
         if (!ReferenceEquals(best, _live))
         {
-            if (_live is not null && DefaultBlendSeconds > 0f && !_cutNext)
+            var blend = best.BlendInSeconds >= 0f ? best.BlendInSeconds : DefaultBlendSeconds;
+            if (_live is not null && blend > 0f && !_cutNext)
             {
                 _blendFrom = _output;
                 _blendFromCamera = _live;
                 _blendElapsed = 0f;
-                _blendDuration = DefaultBlendSeconds;
+                _blendDuration = blend;
             }
             else
             {
@@ -95,7 +97,7 @@ public sealed class CameraBrain : Component
             }
             else
             {
-                state = CameraState.Blend(_blendFrom, state, t);
+                state = best.BlendAroundLookAt ? CameraState.BlendAroundLookAt(_blendFrom, state, t) : CameraState.Blend(_blendFrom, state, t);
             }
         }
         _output = state;

@@ -25,6 +25,14 @@ public sealed class VirtualCamera : Component
     /// Vertical field of view, degrees.
     public float FieldOfView { get; set; } = 60f;
 
+    /// Seconds the brain takes to blend to this camera when it becomes the one shown; negative takes the brain's
+    /// <see cref="CameraBrain.DefaultBlendSeconds"/>, 0 cuts.
+    public float BlendInSeconds { get; set; } = -1f;
+
+    /// A blend to this camera swings round what both cameras look at, keeping it in view (see
+    /// <see cref="CameraState.BlendAroundLookAt"/>), instead of moving straight across.
+    public bool BlendAroundLookAt { get; set; }
+
     /// The state from the last pipeline run.
     public CameraState State { get; private set; } = CameraState.At(default, System.Numerics.Quaternion.Identity, 60f);
 

@@ -23,6 +23,11 @@ public class CameraHandler : Component
     /// outranks the loading shot and is outranked by the race camera.
     public GameObject? TubeCamera;
 
+    /// Virtual camera of the win, switched on from the finish until the next level: it swings from behind the car
+    /// to ahead of it and looks back, so the car comes to rest in view with the finish gate behind it. The race
+    /// camera stays behind the car, and a car stopping just past the gate would be seen through the gate's banner.
+    public GameObject? FinishCamera;
+
     protected override void OnCreated()
     {
         SampleEventManager.Add(GameStages.StepOneAnimation, StepOneAction);
@@ -30,6 +35,7 @@ public class CameraHandler : Component
         SampleEventManager.Add(GameStages.StepThree, StepThreeAction);
         SampleEventManager.Add(GameStages.StartGameAnimation, StartGamePopup);
         SampleEventManager.Add(MainGame.Clear, CutOnClear);
+        SampleEventManager.Add(GameStages.FinishEvent, FinishAction);
     }
 
     protected override void OnDestroyed()
@@ -39,12 +45,14 @@ public class CameraHandler : Component
         SampleEventManager.Remove(GameStages.StepThree, StepThreeAction);
         SampleEventManager.Remove(GameStages.StartGameAnimation, StartGamePopup);
         SampleEventManager.Remove(MainGame.Clear, CutOnClear);
+        SampleEventManager.Remove(GameStages.FinishEvent, FinishAction);
     }
 
     // The car is back at its start: cut to the loading shot rather than fly back down the road to it.
     private void CutOnClear()
     {
         ShowTubeShot(false);
+        ShowFinishShot(false);
         if (GetComponent<CameraBrain>() is { } brain && brain) brain.CutToNext();
     }
 
@@ -57,6 +65,7 @@ public class CameraHandler : Component
     private void StepOneAction()
     {
         ShowTubeShot(false);
+        ShowFinishShot(false);
         SetLookPoint(LookAtStepOne);
         Play("StepOne");
     }
@@ -78,8 +87,16 @@ public class CameraHandler : Component
     private void StartGamePopup()
     {
         ShowTubeShot(false);
+        ShowFinishShot(false);
         SetLookPoint(LookAtStepOne);
         Play("StartGamePopup");
+    }
+
+    private void FinishAction() => ShowFinishShot(true);
+
+    private void ShowFinishShot(bool shown)
+    {
+        if (FinishCamera && FinishCamera!.ActiveSelf != shown) FinishCamera.SetActive(shown);
     }
 
     private void ShowTubeShot(bool shown)

@@ -75,6 +75,53 @@ public class CameraRigTests
         Assert.False(r.Brain.IsBlending);
     }
 
+    // A camera's own blend-in time replaces the brain's for the switch to it, both ways of the default.
+    [Theory]
+    [InlineData(0.4f, 4, 10f)]
+    [InlineData(0f, 1, 10f)]
+    [InlineData(-1f, 5, 5f)]
+    public void BlendInSeconds_OfTheNewCamera_SetsThatSwitchsBlend(float blendIn, int frames, float expectedX)
+    {
+        var r = new Rig(blendSeconds: 1f);
+        r.Virtual("a", 10, new Vector3(0, 0, 0));
+        r.Frames(1);
+        r.Virtual("b", 20, new Vector3(10, 0, 0)).BlendInSeconds = blendIn;
+        r.Frames(frames);
+
+        Assert.Equal(expectedX, r.Camera.Transform.Position.X, 3);
+    }
+
+    // From behind a subject to in front of it: the straight blend passes through it halfway and looks away; the
+    // blend round the look-at point keeps its distance and keeps it in the middle of the view.
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    public void BlendAroundLookAt_KeepsTheSubjectInViewAtItsDistance(float t)
+    {
+        var subject = new Vector3(0, 1, 20);
+        CameraState Looking(Vector3 from) => new()
+        {
+            RawPosition = from,
+            RawOrientation = Rotations.LookRotation(subject - from, Vector3.UnitY),
+            OrientationCorrection = Quaternion.Identity,
+            ReferenceLookAt = subject,
+            HasLookAt = true,
+            FieldOfView = 60f,
+        };
+        var behind = Looking(subject + new Vector3(0, 3, -8));
+        var ahead = Looking(subject + new Vector3(-5.657f, 3, 5.657f));
+
+        var swung = CameraState.BlendAroundLookAt(behind, ahead, t);
+        var straight = CameraState.Blend(behind, ahead, t);
+
+        float radius = (behind.FinalPosition - subject).Length();
+        Assert.Equal(radius, (swung.FinalPosition - subject).Length(), 2);
+        var forward = Vector3.Transform(Vector3.UnitZ, swung.FinalOrientation);
+        Assert.True(Vector3.Dot(forward, Vector3.Normalize(subject - swung.FinalPosition)) > 0.999f, $"looks along {forward}");
+        Assert.True((straight.FinalPosition - subject).Length() < radius - 1f, "the straight blend keeps its distance too: no case for the swing");
+    }
+
     [Fact]
     public void CutToNext_ShowsTheNewCameraAtOnce_AndLaterSwitchesBlendAgain()
     {
