@@ -11,12 +11,18 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 shadowCoord;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The sun's view is orthographic, so the shadow map's coordinates vary linearly across a
+            // triangle and are worked out per vertex, not per pixel (a software GL shades every pixel).
+            shadowCoord = (lightViewProjection * world).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -25,6 +31,7 @@ internal static class LitShader
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 shadowCoord;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -37,7 +44,6 @@ internal static class LitShader
         uniform float fogEnd;
         uniform int shadowsEnabled;
         uniform int receiveShadows;
-        uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform float shadowStrength;
@@ -45,8 +51,7 @@ internal static class LitShader
 
         float shadowAmount(vec3 n, float facing)
         {
-            vec4 p = lightViewProjection * vec4(fragPosition, 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            vec3 c = shadowCoord;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
             float bias = mix(0.0025, 0.0006, facing);
             float sum = 0.0;
