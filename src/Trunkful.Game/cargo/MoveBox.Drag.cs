@@ -12,7 +12,8 @@ namespace Main;
 // the helper body at that point only holds it there against what bumps it. The point is where the item's box, swept along the ray, first meets something, or
 // where the ray comes down to the carrying height over the trunk's walls, whichever is nearer the camera: the item
 // rides over the table and the car instead of into them. Carried, it yields to the other cargo: it slips round what it
-// meets and pushes nothing.
+// meets and pushes nothing. Let go with the pointer over the trunk it goes in where the pointer shows, also from
+// where it still trails the cursor beside the car; let go anywhere else it falls where it is.
 public partial class MoveBox
 {
     /// Metres the drag sweep reaches along the pointer ray.
@@ -33,14 +34,22 @@ public partial class MoveBox
     /// Fastest a carried item is moved, m/s.
     private const float FollowTopSpeed = 15f;
 
-    /// Fastest a let-go item glides over the pile to a free place in the trunk, m/s.
+    /// Fastest a let-go item moves on across from the carry's speed when let go anywhere but over the trunk, m/s: it
+    /// falls where it is. Carried in a hurry the item is driven at up to the top speed, and kept, that would throw it
+    /// across the yard.
+    private const float LetGoDrift = 1f;
+
+    /// Fastest a let-go item glides to its place in the trunk, m/s.
     private const float GlideTopSpeed = 5f;
 
-    /// Longest a let-go item glides before it falls wherever it is, seconds.
-    private const float GlideSeconds = 0.6f;
+    /// Time a let-go item may glide beyond what its path takes at top speed, before it falls wherever it is (held
+    /// up by something on the way), seconds.
+    private const float GlideSpareSeconds = 0.4f;
 
-    // Over the pile, where a let-go item glides at its height before it falls; none when it falls at once.
+    // Over the trunk, where a let-go item glides before it falls straight in; none when it falls at once. It glides
+    // with its box centre at the level that clears what lies on its way there.
     private Vector3? _glideTo;
+    private float _glideLevel;
     private float _glideLeft;
 
     // Where the item's box centre is carried to, world space; none before the first point is found.
@@ -191,7 +200,9 @@ public partial class MoveBox
         return along is { } t ? ray.GetPoint(t) : null;
     }
 
-    // Slides the let-go item level over the pile until it is above its free place, then lets it fall straight in.
+    // Takes the let-go item up to its glide level, across to above its place in the trunk, then lets it fall
+    // straight in. Below that level it only rises: moved across, an item still beside the car would meet the
+    // walls' outer side and fall beside the car.
     private void Glide()
     {
         if (!rBody || _glideTo is not { } to) { EndGlide(); return; }
@@ -205,12 +216,56 @@ public partial class MoveBox
             return;
         }
 
-        Vector3 velocity = gap / FollowSeconds;
+        float rise = _glideLevel - centre.Y;
+        Vector3 velocity = rise > 0.05f ? Vector3.Zero : gap / FollowSeconds;
         if (velocity.Length() > GlideTopSpeed) velocity *= GlideTopSpeed / velocity.Length();
+        velocity.Y = MathF.Min(MathF.Max(0f, rise) / FollowSeconds, GlideTopSpeed);
         if (rBody!.IsSleeping) rBody.WakeUp();
         rBody.Velocity = velocity;
         rBody.AngularVelocity = Vector3.Zero;
     }
+
+    // Glides the let-go item to over `to`, at its own height or higher where its way there needs it.
+    private void StartGlide(Vector3 to, float rimTop)
+    {
+        Vector3 centre = BoxCentre;
+        _glideTo = to;
+        _glideLevel = MathF.Max(centre.Y, HighestRest(centre, to, rimTop) + RimClearance);
+        float way = new Vector2(to.X - centre.X, to.Z - centre.Z).Length() + MathF.Max(0f, _glideLevel - centre.Y);
+        _glideLeft = way / GlideTopSpeed + GlideSpareSeconds;
+        rBody!.UseGravity = false;
+        rBody.Velocity = Vector3.Zero;
+        rBody.AngularVelocity = Vector3.Zero;
+    }
+
+    // The highest the item's box centre would rest anywhere on the straight way from `from` to `to` (seen from
+    // above): the walls, the car and the cargo it passes over; negative infinity over nothing.
+    private float HighestRest(Vector3 from, Vector3 to, float rimTop)
+    {
+        if (!box) return float.NegativeInfinity;
+        (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(box!);
+        Vector3 half = (hi - lo) * 0.5f;
+        float castFrom = MathF.Max(rimTop, hi.Y) + 2f * half.Y + 0.5f;
+        // Samples closer than the item's narrowest side, so no wall top between two of them is missed.
+        float length = new Vector2(to.X - from.X, to.Z - from.Z).Length();
+        int samples = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(0.05f, MathF.Min(half.X, half.Z))), 1, 64);
+        float highest = float.NegativeInfinity;
+        for (int i = 0; i <= samples; i++)
+        {
+            float rest = RestHeight(Vector3.Lerp(from, to, i / (float)samples), half, castFrom);
+            if (float.IsFinite(rest)) highest = MathF.Max(highest, rest);
+        }
+
+        return highest;
+    }
+
+    // Height of the item's box centre (half size `half`, world-aligned) resting at `p` seen from above, cast down
+    // from the height `castFrom`; positive infinity over nothing. Cast while the item is still on the dragged
+    // layer, so the casts do not meet the item itself.
+    private float RestHeight(Vector3 p, Vector3 half, float castFrom) =>
+        Scene!.Physics.BoxCast(new Vector3(p.X, castFrom, p.Z), half, Quaternion.Identity, -Vector3.UnitY, CastDistance, maskCast, out RaycastHit hit)
+            ? castFrom - hit.Distance
+            : float.PositiveInfinity;
 
     private void EndGlide()
     {
@@ -225,18 +280,14 @@ public partial class MoveBox
 
     // The lowest place in the trunk the item can rest on, nearest the pointer's: where it is let go over a pile that
     // would leave it standing above the walls (to roll off over them), it goes beside the pile instead; null when
-    // the place under the pointer is as low as any. Cast while the item is still on the dragged layer, so the
-    // casts do not meet the item itself.
+    // the place under the pointer is as low as any.
     private Vector3? FreePlace(TrunkOpening trunk, Vector3 aimed)
     {
         if (!box) return null;
         (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(box!);
         Vector3 half = (hi - lo) * 0.5f;
         float from = MathF.Max(trunk.RimTop, hi.Y) + 2f * half.Y + 0.5f;
-        float Rest(Vector3 p) =>
-            Scene!.Physics.BoxCast(new Vector3(p.X, from, p.Z), half, Quaternion.Identity, -Vector3.UnitY, CastDistance, maskCast, out RaycastHit hit)
-                ? from - hit.Distance
-                : float.PositiveInfinity;
+        float Rest(Vector3 p) => RestHeight(p, half, from);
 
         float aimedRest = Rest(aimed);
         Vector3? best = null;
@@ -261,32 +312,54 @@ public partial class MoveBox
 
     // Let go over the trunk opening, the item falls towards the point the pointer shows inside it rather than
     // straight down from the carrying height, which, seen at the camera's slant, lies nearer the camera (over the
-    // back wall when the pointer is near it).
-    private void AimDrop()
+    // back wall when the pointer is near it). One not yet wholly over the opening (let go in a hurry, still trailing
+    // the cursor beside the car, perhaps lower than the walls) glides in over the walls instead of being thrown at
+    // them, as does one let go over a pile, to the free place beside it. False when the pointer is not over the
+    // opening: the item is left to fall.
+    private bool AimDrop()
     {
-        if (_trunk is not { } trunk || !rBody || PointerRay() is not { } ray || ray.Direction.Y > -1e-4f) return;
+        if (_trunk is not { } trunk || !rBody || PointerRay() is not { } ray || ray.Direction.Y > -1e-4f) return false;
         Vector3 rim = ray.GetPoint((ray.Origin.Y - trunk.RimTop) / -ray.Direction.Y);
-        if (!trunk.IsOver(rim)) return;
+        if (!trunk.IsOver(rim)) return false;
 
         Vector3 position = Transform.Position;
         Vector3 half = HalfExtents;
         Vector3 land = trunk.Inside(SweepDistance(ray) is { } d ? ray.GetPoint(d) : rim, new Vector2(half.X, half.Z));
-        if (FreePlace(trunk, land) is { } free)
+        Vector3? free = FreePlace(trunk, land);
+        if (free is not null || !WhollyOver(trunk))
         {
-            _glideTo = free;
-            _glideLeft = GlideSeconds;
-            rBody!.UseGravity = false;
-            rBody.Velocity = Vector3.Zero;
-            rBody.AngularVelocity = Vector3.Zero;
-            return;
+            StartGlide(free ?? land, trunk.RimTop);
+            return true;
         }
 
         float drop = position.Y - MathF.Min(land.Y, trunk.RimTop);
-        if (drop < 0.05f) return;
+        if (drop < 0.05f) return true;
         float fall = MathF.Sqrt(2f * drop / 9.81f);
         var across = new Vector3(land.X - position.X, 0f, land.Z - position.Z);
         rBody!.Velocity = across / fall;
         rBody.AngularVelocity = Vector3.Zero;
+        return true;
+    }
+
+    // Takes the let-go item's speed across down to a drift, stops its rise, and stops its spin: a teddy let go
+    // spinning from the carry's swing bounces off wherever it lands.
+    private void LetFall()
+    {
+        Vector3 v = rBody!.Velocity;
+        var across = new Vector2(v.X, v.Z);
+        if (across.Length() > LetGoDrift) across *= LetGoDrift / across.Length();
+        rBody.Velocity = new Vector3(across.X, MathF.Min(v.Y, 0f), across.Y);
+        rBody.AngularVelocity = Vector3.Zero;
+    }
+
+    // Whether the item's box, seen from above, lies within the opening's walls.
+    private bool WhollyOver(TrunkOpening trunk)
+    {
+        if (!box) return trunk.IsOver(Transform.Position);
+        (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(box!);
+        Vector3 centre = (lo + hi) * 0.5f;
+        Vector3 inside = trunk.Inside(centre, new Vector2(hi.X - lo.X, hi.Z - lo.Z) * 0.5f);
+        return new Vector2(inside.X - centre.X, inside.Z - centre.Z).Length() < 0.01f;
     }
 
     private void Release()
@@ -304,8 +377,8 @@ public partial class MoveBox
             rBody.UseGravity = true;
         }
 
-        AimDrop();
-        // A let-go item gliding over the pile to its place still slips round what it meets.
+        if (!AimDrop() && rBody) LetFall();
+        // A let-go item gliding to its place still slips round what it meets.
         if (rBody && _glideTo is null) rBody!.Yielding = false;
         _draggedLayer.Leave();
         _trunk = null;

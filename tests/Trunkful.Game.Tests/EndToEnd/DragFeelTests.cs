@@ -223,6 +223,96 @@ public sealed class DragFeelTests
         Assert.Empty(stage.Game.Errors);
     }
 
+    // A hurried drag let go at once, as a player flicks an item from the conveyor at the trunk: the press, a move
+    // within the same poll, four more 30 ms apart, and the release with the last, starting `phase` of a frame
+    // after a frame's poll. The item trails the cursor: at 60 frames a second it is still beside the car and lower
+    // than the walls when let go, at 10 it has had one or two frames of carrying. Thrown at the walls from there it
+    // fell beside the car in 26 of 60 such drags.
+    [Theory]
+    [InlineData(1f / 60f, 0.5f, 0.5f, 0.3f)]
+    [InlineData(1f / 60f, 0.7f, 0.5f, 0f)] // towards the front wall
+    [InlineData(1f / 30f, 0.5f, 0.5f, 0.6f)]
+    [InlineData(1f / 15f, 0.5f, 0.85f, 0f)] // the trunk's far side
+    [InlineData(0.1f, 0.5f, 0.85f, 0.3f)]
+    public void HurriedDrag_LetGoAtOnceOverTheOpening_LandsInTheTrunk(float frameSeconds, float depth, float across, float phase)
+    {
+        using var stage = new CargoStage { FrameSeconds = frameSeconds };
+        TrunkOpening trunk = stage.Trunk;
+        (MoveBox item, Vector3 letGoAt, _) = HurriedDrag(stage, stage.TrunkPoint(depth, across), phase);
+
+        Assert.False(trunk.IsOver(letGoAt), "the item was already over the trunk when let go: not a hurried drag");
+        Vector3 rest = BoxCentre(item);
+        Assert.True(item.isADded && trunk.IsOver(rest) && TrunkOpening.WorldBounds(item.box!).Min.Y < trunk.RimTop,
+            $"let go at {letGoAt} with the pointer over the trunk, the item came to rest at {rest}, {(item.isADded ? "counted" : "not counted")}, not in the trunk");
+        Assert.Empty(stage.Game.Errors);
+    }
+
+    // The same drag let go with the pointer on the ground beside the car: the item falls where it is, drifting on a
+    // little, perhaps off the conveyor's edge. It kept the speed it was carried at, which threw it 16 to 21 m.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void HurriedDrag_LetGoAtOnceBesideTheCar_FallsWhereItIs(float frameSeconds)
+    {
+        using var stage = new CargoStage { FrameSeconds = frameSeconds };
+        TrunkOpening trunk = stage.Trunk;
+        (MoveBox item, Vector3 letGoAt, float farthest) = HurriedDrag(stage, CargoStage.OnScreen(BesideTheCar(trunk)), 0f);
+
+        Vector3 rest = BoxCentre(item);
+        Assert.True(!item.isADded && !trunk.IsOver(rest) && farthest < 2.5f, $"let go beside the car at {letGoAt}, the item went {farthest:F1} m on and came to rest at {rest}");
+        Assert.Empty(stage.Game.Errors);
+    }
+
+    // Carries the item farthest up the conveyor to `to` in a hurry (above) and runs 3 s on: the item, its box centre
+    // where it was let go, and the farthest it then got from there, seen from above.
+    private static (MoveBox Item, Vector3 LetGoAt, float Farthest) HurriedDrag(CargoStage stage, Vector2 to, float phase)
+    {
+        var latch = new InputLatch();
+        using var events = new QueuedButtonEvents();
+        var buttons = new ButtonEventPointer(events, latch);
+        stage.Game.Scene.Input.Source = latch;
+        MoveBox item = CargoStage.Car.InGameBoxes.Where(b => b && !b.isADded && !b.isBlocked).OrderBy(b => CargoStage.ItemOnScreen(b).Y).First();
+        Vector2 press = CargoStage.ItemOnScreen(item), first = press + new Vector2(80f, 40f);
+        var moves = new List<(double At, Vector2 To, bool? Button)> { (0.0, press, true), (0.0, first, null) };
+        for (int i = 1; i <= 4; i++) moves.Add((0.03 * i, Vector2.Lerp(first, to, i / 4f), null));
+        moves.Add((0.12, to, false));
+
+        buttons.Sample(press, windowFocused: true);
+        stage.Frames(1);
+        Vector3? letGoAt = null;
+        float farthest = 0f;
+        Vector2 pointer = press;
+        int next = 0;
+        for (double now = 0.0; now < 3.0; now += stage.FrameSeconds)
+        {
+            // What happened since the last poll comes in order, then the poll reads the pointer where it is.
+            for (; next < moves.Count && moves[next].At + phase * stage.FrameSeconds <= now + 1e-6; next++)
+            {
+                pointer = moves[next].To;
+                if (moves[next].Button is { } down) events.Edges.Enqueue(new ButtonEdge(down, pointer));
+                else buttons.Sample(pointer, windowFocused: true);
+            }
+
+            buttons.Sample(pointer, windowFocused: true);
+            bool carried = item.startMove;
+            stage.Frames(1);
+            if (next > 0 && letGoAt is null && !carried) Assert.True(item.startMove, "the press on the item did not pick it");
+            if (carried && !item.startMove) letGoAt = BoxCentre(item);
+            Vector3 at = BoxCentre(item);
+            if (letGoAt is { } from) farthest = MathF.Max(farthest, new Vector2(at.X - from.X, at.Z - from.Z).Length());
+        }
+
+        Assert.True(letGoAt is not null, "the item was never let go");
+        return (item, letGoAt!.Value, farthest);
+    }
+
+    // On the ground beside the car's side that faces the conveyor, clear of both.
+    private static Vector3 BesideTheCar(TrunkOpening trunk)
+    {
+        float side = CargoStage.Car.GameObject.GetComponentsInChildren<BoxCollider>().Where(c => !c.IsTrigger).Min(c => TrunkOpening.WorldBounds(c).Min.X);
+        return new Vector3(side - 0.6f, 0f, trunk.Middle.Z);
+    }
+
     private sealed class QueuedButtonEvents : IButtonEventSource
     {
         public Queue<ButtonEdge> Edges { get; } = new();
