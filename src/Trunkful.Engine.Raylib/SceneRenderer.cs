@@ -113,9 +113,12 @@ public sealed class SceneRenderer : IDisposable
         var settings = list.Settings;
         var clear = list.HasCamera ? list.Camera.ClearColor : Rendering.Color.Black;
         RL.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
-        if (settings.SkyGradient)
-            RL.DrawRectangleGradientV(0, 0, widthPixels, heightPixels, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyBottomColor));
-        if (!list.HasCamera) return;
+        if (!list.HasCamera)
+        {
+            if (settings.SkyGradient)
+                RL.DrawRectangleGradientV(0, 0, widthPixels, heightPixels, ToRaylib(settings.SkyTopColor), ToRaylib(settings.SkyBottomColor));
+            return;
+        }
 
         var view = list.Camera;
         LastDrawCalls = 0;
@@ -127,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
         SetFrameUniforms(list);
 
         foreach (ref readonly var item in list.Opaque) DrawItem(item);
+        if (settings.SkyGradient) DrawSkyBehind(settings);
         DrawShadows(list);
         foreach (ref readonly var item in list.Transparent) DrawItem(item);
         DrawParticles(list);
@@ -140,6 +144,36 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+    }
+
+    // The sky gradient goes in after the opaque meshes, at the far end of the depth range, so that only
+    // the pixels they left empty are filled: drawn first, every pixel was filled twice (four samples
+    // each with MSAA), much of a frame's work in a software GL.
+    private static void DrawSkyBehind(RenderSettings settings)
+    {
+        const float farDepth = 0.99999f;
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        var top = ToRaylib(settings.SkyTopColor);
+        var bottom = ToRaylib(settings.SkyBottomColor);
+        // Corners in normalised device coordinates: the top edge of the screen is y = 1.
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, farDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, farDepth);
+        Rlgl.Vertex3f(1f, -1f, farDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, farDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     private void SetFrameUniforms(DrawList list)
