@@ -5,6 +5,8 @@ using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 
+using static Trunkful.Game.Tests.EndToEnd.ScreenRects;
+
 namespace Trunkful.Game.Tests.EndToEnd;
 
 /// What the player reads on screen in the real game scene while the built-in player plays the tutorial level:
@@ -210,21 +212,6 @@ public sealed class HintAndLabelTests
         Assert.Empty(game.Errors);
     }
 
-    private static Rect ScreenOutline(Camera camera, MoveBox item)
-    {
-        (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(item.box!);
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
-        for (int c = 0; c < 8; c++)
-        {
-            Vector3 s = camera.WorldToScreenPoint(new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z));
-            min = Vector2.Min(min, new Vector2(s.X, s.Y));
-            max = Vector2.Max(max, new Vector2(s.X, s.Y));
-        }
-
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
     // Drawn: switched on, some graphic of it enabled, and not faded out.
     private static bool Seen(GameObject hint)
     {
@@ -264,8 +251,6 @@ public sealed class HintAndLabelTests
         float dy = MathF.Max(0f, MathF.Max(b.Y - (a.Y + a.Height), a.Y - (b.Y + b.Height)));
         return MathF.Sqrt(dx * dx + dy * dy);
     }
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static float Contrast(Color a, Color b)
     {

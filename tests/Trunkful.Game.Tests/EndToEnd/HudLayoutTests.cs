@@ -5,6 +5,8 @@ using Trunkful.Engine.Rendering;
 using Trunkful.Engine.Scenes;
 using Trunkful.Engine.UI;
 
+using static Trunkful.Game.Tests.EndToEnd.ScreenRects;
+
 namespace Trunkful.Game.Tests.EndToEnd;
 
 /// The heads-up display of the real game scene in windows of every shape a player may choose: in each stage of the
@@ -110,21 +112,4 @@ public sealed class HudLayoutTests
             slot.Enabled = true;
         }
     }
-
-    private static Rect ScreenOutline(Camera camera, MoveBox item)
-    {
-        (Vector3 lo, Vector3 hi) = TrunkOpening.WorldBounds(item.box!);
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
-        for (int c = 0; c < 8; c++)
-        {
-            Vector3 s = camera.WorldToScreenPoint(new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z));
-            min = Vector2.Min(min, new Vector2(s.X, s.Y));
-            max = Vector2.Max(max, new Vector2(s.X, s.Y));
-        }
-
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
