@@ -13,8 +13,9 @@ public abstract class Graphic : Component
     /// Effect material the graphic is drawn with (its named values, such as a grey-out amount); null: plain.
     public Material? Material { get; set; }
 
-    /// Whether the pointer can hit this graphic (and so is kept from the world and from graphics below).
-    public bool RaycastTarget { get; set; } = true;
+    /// Whether the pointer can hit this graphic (and so is kept from the world and from graphics below). Read at
+    /// each input pass, so a graphic can work it out from the moment (see the game's popup shield).
+    public virtual bool RaycastTarget { get; set; } = true;
 
     /// Colour multiplier set by a control (hover, press and disabled tints).
     internal Color Tint = Color.White;

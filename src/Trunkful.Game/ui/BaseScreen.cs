@@ -244,18 +244,18 @@ public abstract class BaseScreen : Component
             button.OnClick.Add(popup.Close);
         }
         popup.Transform.LocalPosition = Vector3.Zero;
-        popup.AnswerShield = CreateAnswerShield();
+        popup.AnswerShield = CreateAnswerShield(popup);
         CurrentPopupsP.Push(popup);
     }
 
-    // A clear full-screen image over the new popup: it takes the clicks until the popup takes answers, so a click
-    // meant for what was there before presses none of the popup's buttons, nor its backdrop, nor the world.
-    private GameObject CreateAnswerShield()
+    // A clear full-screen catcher over the new popup: it takes the clicks until the popup takes answers, so a click
+    // meant for what was there before presses none of the popup's buttons, nor its backdrop, nor the world. It asks
+    // the popup at each input pass, so the first press once the popup takes answers reaches its button.
+    private GameObject CreateAnswerShield(Popup popup)
     {
         var shield = Scene!.CreateObject("AnswerShield");
         shield.SetActive(false);
-        var image = shield.AddComponent<Image>();
-        image.Color = new Color(0f, 0f, 0f, 0f);
+        shield.AddComponent<AnswerShield>().Popup = popup;
         var rect = shield.AddComponent<UIRect>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;

@@ -107,6 +107,9 @@ public abstract class Popup : Component
 
     protected override void OnCreated() => OnAwake();
 
+    /// Real time of its first frame; NaN until then.
+    internal double ShownAt => _shownAt;
+
     /// The popup has been on screen long enough to be answered (see <see cref="AnswerDelaySeconds"/>): from its
     /// second drawn frame on, since a press read in the frame after the first was made before that frame was seen.
     public bool TakesAnswers => !double.IsNaN(_shownAt) && Clock.FrameCount >= _shownFrame + 2

@@ -145,6 +145,48 @@ public sealed class PopupKeyTests
         Assert.Empty(game.Errors);
     }
 
+    // A click on a popup's button in the first frame the popup takes answers presses it, as a key does then: the
+    // catcher over a new popup lets the pointer through on that frame's input pass, not a frame later.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClickAsThePopupBeginsToTakeAnswers_PressesItsButton(bool settingsOverStart)
+    {
+        using var game = new RealGame(RealGame.AtMainLevel(1));
+        var input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        Assert.True(game.StartLevel(), "the level did not start");
+        GameScreen screen = GameScreen.Instance!;
+        GameLogic logic = GameLogic.Instance!;
+        Popup? Top() => screen.CurrentPopupsP.TryPeek(out Popup? top) && top && !top.IsClosing ? top : null;
+        Trunkful.Engine.UI.Button Named(Popup popup, string name) =>
+            popup.GetComponentsInChildren<Trunkful.Engine.UI.Button>().Single(b => b.GameObject.Name == name);
+
+        input.PressKey(Key.R);
+        Assert.True(game.RunUntil(() => Top() is StartGamePopup, 5f), "no start popup after the restart key");
+        Popup popup = Top()!;
+        if (settingsOverStart)
+        {
+            game.RunUntil(() => false, Popup.AnswerDelaySeconds + 0.1f);
+            Named(popup, "Settings").Press();
+            Assert.True(game.RunUntil(() => Top() is SettingsPopup, 1f), "Settings opened nothing");
+            popup = Top()!;
+        }
+
+        // To the last frame before it takes answers; the click lands in the next one.
+        var clock = game.Scene.Clock;
+        Assert.True(game.RunUntil(() => clock.RealTimeSinceStartup + RealGame.Frame - popup.ShownAt >= Popup.AnswerDelaySeconds, 1f));
+        Assert.False(popup.TakesAnswers);
+        Trunkful.Engine.UI.Button button = settingsOverStart ? popup.BackButton()! : Named(popup, "Start");
+        input.Tap(button.GetComponent<Trunkful.Engine.UI.UIRect>()!.ScreenRect.Center);
+        game.RunUntil(() => false, RealGame.Frame);
+        Assert.True(popup.TakesAnswers);
+
+        if (settingsOverStart) Assert.True(game.RunUntil(() => Top() is StartGamePopup, 1f), "the click did not close the settings");
+        else Assert.True(game.RunUntil(() => logic.IsInPlay, 1f), "the click did not start the level");
+        Assert.Empty(game.Errors);
+    }
+
     // The tutorial has no start popup: Try again plays it again at once. Esc leaves the lose popup as it is.
     [Theory]
     [InlineData(Key.Enter)]
