@@ -210,12 +210,7 @@ public abstract class BaseScreen : Component
         panel.SetActive(false);
         var image = panel.AddComponent<Image>();
         image.Color = new Color(0f, 0f, 0f, 0f);
-        var rect = panel.AddComponent<UIRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = Vector2.Zero;
-        panel.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        CoverTheScreen(panel);
         // Scene data may add display parts under the canvas after the popup parent; popups still go over them.
         if (popupsParentToScale) popupsParentToScale!.Transform.SetAsLastSibling();
         panel.Transform.SetParent(ParentTransform, keepWorldPlacement: false);
@@ -251,17 +246,23 @@ public abstract class BaseScreen : Component
     // A clear full-screen catcher over the new popup: it takes the clicks until the popup takes answers, so a click
     // meant for what was there before presses none of the popup's buttons, nor its backdrop, nor the world. It asks
     // the popup at each input pass, so the first press once the popup takes answers reaches its button.
+    // Stretched over the whole canvas, and then some, so that no edge of the window shows past it.
+    private static void CoverTheScreen(GameObject layer)
+    {
+        var rect = layer.AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = Vector2.Zero;
+        layer.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+    }
+
     private GameObject CreateAnswerShield(Popup popup)
     {
         var shield = Scene!.CreateObject("AnswerShield");
         shield.SetActive(false);
         shield.AddComponent<AnswerShield>().Popup = popup;
-        var rect = shield.AddComponent<UIRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = Vector2.Zero;
-        shield.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        CoverTheScreen(shield);
         shield.Transform.SetParent(ParentTransform, keepWorldPlacement: false);
         shield.SetActive(true);
         return shield;
