@@ -9,14 +9,21 @@ namespace Trunkful.Game.Tests.EndToEnd;
 /// Enter and Space press the primary button of the popup on top in the real game scene.
 public sealed class PopupKeyTests
 {
+    // Main level 1 with the pointer and keys played by the test.
+    private static RealGame MainLevelOne(out ScriptedInput input)
+    {
+        var game = new RealGame(RealGame.AtMainLevel(1));
+        input = new ScriptedInput();
+        game.Scene.Input.Source = input;
+        return game;
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
     public void Key_PressesStart_ThenTryAgain_OfTheOpenPopup(Key key)
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
 
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
         game.RunUntil(() => false, 0.5f);
@@ -93,9 +100,7 @@ public sealed class PopupKeyTests
     [InlineData(Chain.RestartKey, Answer.ClickOnPlay)]
     public void PressAsTheStartPopupComesUp_IsNoAnswerToIt(Chain chain, Answer answer)
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         Assert.True(game.StartLevel(), "the level did not start");
         GameScreen screen = GameScreen.Instance!;
         GameLogic logic = GameLogic.Instance!;
@@ -152,9 +157,7 @@ public sealed class PopupKeyTests
     [InlineData(true)]
     public void ClickAsThePopupBeginsToTakeAnswers_PressesItsButton(bool settingsOverStart)
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         Assert.True(game.StartLevel(), "the level did not start");
         GameScreen screen = GameScreen.Instance!;
         GameLogic logic = GameLogic.Instance!;
@@ -221,9 +224,7 @@ public sealed class PopupKeyTests
     [InlineData(Key.Enter, new[] { "Shop", "Store" }, "ShopPopup")]
     public void Key_ClosesTheSettingsShopOrStore_OverTheStartPopup(Key key, string[] buttons, string expectedTop)
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
         GameScreen screen = GameScreen.Instance!;
         game.RunUntil(() => false, 0.5f);
@@ -256,9 +257,7 @@ public sealed class PopupKeyTests
     [InlineData(Key.Space)]
     public void Key_ThatClosedThePopupOnTop_SeenAgainBeforeItsRelease_LeavesThePopupUnderIt(Key key)
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
         GameScreen screen = GameScreen.Instance!;
         game.RunUntil(() => false, 0.5f);
@@ -282,9 +281,7 @@ public sealed class PopupKeyTests
     [Fact]
     public void Esc_BacksOutOfStoreShopAndSettings_ButNeverClosesTheStartPopup()
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         Assert.True(game.RunUntil(() => game.Scene.FindObjectOfType<StartGamePopup>() is not null, 5f), "no start popup");
         GameScreen screen = GameScreen.Instance!;
 
@@ -322,9 +319,7 @@ public sealed class PopupKeyTests
     [Fact]
     public void Esc_MidRace_ClosesTheShopFirst_ThenPauses_BacksOutOfThePausesSettings_AndResumes()
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         Assert.True(game.StartLevel(), "the level did not start");
         GameScreen screen = GameScreen.Instance!;
         GameLogic logic = GameLogic.Instance!;
@@ -367,9 +362,7 @@ public sealed class PopupKeyTests
     [InlineData(Key.Escape)]
     public void Key_PressedForARebind_IsBound_AndTheSettingsAndThePauseStay(Key key)
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         try
         {
             Assert.True(game.StartLevel(), "the level did not start");
@@ -410,9 +403,7 @@ public sealed class PopupKeyTests
     [InlineData("Restart", Key.Enter)]
     public void PopupKey_BoundToAGameAction_OnlyPressesThePopupsButton(string action, Key key)
     {
-        using var game = new RealGame(RealGame.AtMainLevel(1));
-        var input = new ScriptedInput();
-        game.Scene.Input.Source = input;
+        using var game = MainLevelOne(out ScriptedInput input);
         try
         {
             Assert.True(game.StartLevel(), "the level did not start");
